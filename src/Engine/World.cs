@@ -1,0 +1,100 @@
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.Time;
+
+namespace Engine;
+
+/// <summary>Owns the scene, the clock, the simulation, the pointer and the stores, and runs the frame loop.</summary>
+/// <remarks>
+/// One frame, in order: the pointer is sampled; fixed steps run while the accumulator holds one (each: every
+/// behaviour's FixedUpdate, one simulation step, contact callbacks, fixed-update routine waits); every behaviour's
+/// Update, then routines resume; every LateUpdate; the renderer draws; end-of-frame destroys are carried out.
+/// Creating a world makes it <see cref="Current"/>.
+/// </remarks>
+public sealed class World : IDisposable
+{
+    private static World? _current;
+
+    public World()
+    {
+        Clock = new GameClock();
+        Scene = new Scene.Scene(Clock);
+        Screen = new ScreenInfo();
+        Preferences = PreferenceStore.InMemory();
+        _current = this;
+    }
+
+    /// <summary>The ambient world used by the static facades.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("no world has been created");
+
+    public static bool HasCurrent => _current is not null;
+
+    public GameClock Clock { get; }
+
+    public Scene.Scene Scene { get; }
+
+    public ScreenInfo Screen { get; }
+
+    /// <summary>The key-value store for saved progress and settings.</summary>
+    public PreferenceStore Preferences { get; set; }
+
+    /// <summary>Where pointer input comes from; sampled at the start of each frame.</summary>
+    public IPointerSource? Pointer { get; set; }
+
+    /// <summary>The physics simulation stepped inside each fixed step; none in a world without physics.</summary>
+    public IFixedStepSimulation? Simulation { get; set; }
+
+    /// <summary>Draws the scene after LateUpdate; none when headless.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Fixed steps run since the world was created.</summary>
+    public long FixedStepCount { get; private set; }
+
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        Clock.BeginFrame(realDelta);
+        Pointer?.Sample();
+
+        Scene.RunPendingStarts();
+        while (Clock.TryBeginFixedStep())
+        {
+            FixedStepCount++;
+            Scene.Routines.FixedStepIndex = FixedStepCount;
+            Scene.RunPendingStarts();
+            Scene.RunFixedUpdate();
+            if (Simulation is not null)
+            {
+                Simulation.Step(Clock.FixedDeltaTime);
+                Simulation.DispatchCallbacks();
+            }
+            Scene.Routines.AfterFixedStep();
+            Clock.EndFixedStep();
+        }
+
+        Scene.RunPendingStarts();
+        Scene.RunUpdate();
+        Scene.Routines.AfterUpdate();
+        Scene.RunLateUpdate();
+
+        Renderer?.Render(this);
+
+        Scene.EndFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each.</summary>
+    public void RunFrames(int frames, float frameTime = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Frame(frameTime);
+    }
+
+    public void Dispose()
+    {
+        Scene.Clear();
+        Simulation?.Dispose();
+        if (_current == this) _current = null;
+    }
+}
