@@ -1,20 +1,30 @@
-using Engine;
-
 namespace App;
 
-/// <summary>Parses the command line and runs the chosen mode.</summary>
+/// <summary>Reads the command line and runs the chosen verb; with no verb, plays the game.</summary>
 public static class AppMain
 {
     public static int Run(string[] args)
     {
-        int frames = 60;
-        for (int i = 0; i < args.Length; i++)
+        try
         {
-            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
+            var options = AppOptions.Parse(args);
+            return options.Verb switch
+            {
+                null or "play" => PlayVerb.Run(options),
+                "bench" => BenchVerb.Run(options),
+                _ => Fail($"unknown verb '{options.Verb}'"),
+            };
         }
-        using var world = new World();
-        world.RunFrames(frames);
-        Console.WriteLine($"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}");
-        return 0;
+        catch (AppOptionsException ex)
+        {
+            return Fail(ex.Message);
+        }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine("error: " + message);
+        Console.Error.WriteLine(AppOptions.Usage);
+        return 2;
     }
 }

@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace App;
+
+public sealed class AppOptionsException(string message) : Exception(message);
+
+/// <summary>The App's command line: an optional verb with its arguments, then options.</summary>
+public sealed class AppOptions
+{
+    public const string Usage = """
+        usage: VoxelDuel [verb] [options]
+          (no verb)            play the game in a window from the saved progress
+          bench physics        physics benchmark without a window
+        options:
+          --headless           run without a window
+          --frames N           stop after N frames
+          --seconds S          stop after S seconds of game time (headless)
+          --scene PATH         scene to load (default Scenes/Main)
+          --screenshot FILE    save the window to a PNG after the last frame
+          --level N            start at level N
+          --delete-save        start with fresh progress
+          --autoplay           a bot plays for the player
+        """;
+
+    public string? Verb { get; private set; }
+
+    public List<string> VerbArguments { get; } = new();
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public float? Seconds { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public int? Level { get; private set; }
+
+    public bool DeleteSave { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        int i = 0;
+        if (args.Count > 0 && !args[0].StartsWith("--", StringComparison.Ordinal))
+        {
+            options.Verb = args[0];
+            i = 1;
+            while (i < args.Count && !args[i].StartsWith("--", StringComparison.Ordinal)) options.VerbArguments.Add(args[i++]);
+        }
+        for (; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless": options.Headless = true; break;
+                case "--delete-save": options.DeleteSave = true; break;
+                case "--autoplay": options.Autoplay = true; break;
+                case "--frames": options.Frames = ParseInt(arg, Next(args, ref i), 1); break;
+                case "--seconds": options.Seconds = ParseFloat(arg, Next(args, ref i)); break;
+                case "--scene": options.Scene = Next(args, ref i); break;
+                case "--screenshot": options.Screenshot = Next(args, ref i); break;
+                case "--level": options.Level = ParseInt(arg, Next(args, ref i), 0); break;
+                default: throw new AppOptionsException($"unknown option '{arg}'");
+            }
+        }
+        return options;
+    }
+
+    private static string Next(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count) throw new AppOptionsException($"{args[i]} needs a value");
+        return args[++i];
+    }
+
+    private static int ParseInt(string name, string text, int minimum)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < minimum)
+            throw new AppOptionsException($"{name} needs a whole number of at least {minimum}, not '{text}'");
+        return value;
+    }
+
+    private static float ParseFloat(string name, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !(value > 0f))
+            throw new AppOptionsException($"{name} needs a positive number, not '{text}'");
+        return value;
+    }
+}

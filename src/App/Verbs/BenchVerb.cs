@@ -1,0 +1,16 @@
+namespace App;
+
+/// <summary>Benchmarks that run without a window: <c>bench physics</c>.</summary>
+public static class BenchVerb
+{
+    public static int Run(AppOptions options)
+    {
+        string which = options.VerbArguments.Count > 0 ? options.VerbArguments[0] : "";
+        switch (which)
+        {
+            default:
+                Console.Error.WriteLine($"error: unknown benchmark '{which}'");
+                return 2;
+        }
+    }
+}
