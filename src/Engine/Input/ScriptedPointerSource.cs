@@ -107,12 +107,15 @@ public sealed class ScriptedPointerSource : IPointerSource
     }
 
     /// <summary>Queues a frame in which the primary pointer goes up where it is.</summary>
-    public ScriptedPointerSource Release()
+    public ScriptedPointerSource Release() => Release(ScriptedPosition);
+
+    /// <summary>Queues a frame in which the primary pointer goes up at <paramref name="position"/>.</summary>
+    public ScriptedPointerSource Release(Vector2 position)
     {
         if (!IsScriptedDown) throw new InvalidOperationException("the scripted pointer is not down");
         Frame next = _tail.Settled();
-        if (UsesMouse) next = next with { Held = false, Up = true };
-        else next = next.WithFirstTouch(new Touch(TouchPhase.Ended, next.Touches[0].Position));
+        if (UsesMouse) next = next with { Held = false, Up = true, Mouse = position };
+        else next = next.WithFirstTouch(new Touch(TouchPhase.Ended, position));
         return Enqueue(next);
     }
 
