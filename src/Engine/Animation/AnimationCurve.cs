@@ -10,10 +10,12 @@ public sealed class AnimationCurve
     /// <summary>The key frames, sorted by time when evaluated.</summary>
     public Keyframe[] Keys = Array.Empty<Keyframe>();
 
+    /// <summary>A curve without keys (it evaluates to 0).</summary>
     public AnimationCurve()
     {
     }
 
+    /// <summary>A curve through a copy of <paramref name="keys"/>.</summary>
     public AnimationCurve(params Keyframe[] keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
@@ -41,6 +43,7 @@ public sealed class AnimationCurve
     public static AnimationCurve Constant(float timeStart, float timeEnd, float value) =>
         new(new Keyframe(timeStart, value), new Keyframe(timeEnd, value));
 
+    /// <summary>Number of keys.</summary>
     public int Length => Keys?.Length ?? 0;
 
     /// <summary>Adds a key and returns its index in time order.</summary>
@@ -58,6 +61,7 @@ public sealed class AnimationCurve
         return index;
     }
 
+    /// <summary>Adds a key with flat tangents and returns its index in time order.</summary>
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
     /// <summary>The curve's value at <paramref name="time"/>: 0 without keys, the first or last value outside them.</summary>

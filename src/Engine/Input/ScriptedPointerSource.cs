@@ -18,6 +18,7 @@ public sealed class ScriptedPointerSource : IPointerSource
     private readonly List<Touch> _touches = new(4);
     private Frame _tail = Frame.Idle;
 
+    /// <summary>An idle pointer on the mouse path (true) or the touch path (false).</summary>
     public ScriptedPointerSource(bool usesMouse = true)
     {
         UsesMouse = usesMouse;
@@ -32,12 +33,16 @@ public sealed class ScriptedPointerSource : IPointerSource
     /// <summary>Touches in the current frame.</summary>
     public int TouchCount => _touches.Count;
 
+    /// <summary>The primary button went down this frame.</summary>
     public bool MouseButtonDown { get; private set; }
 
+    /// <summary>The primary button is held this frame, the frame it went down included.</summary>
     public bool MouseButtonHeld { get; private set; }
 
+    /// <summary>The primary button went up this frame.</summary>
     public bool MouseButtonUp { get; private set; }
 
+    /// <summary>Mouse position in pixels, origin bottom-left; z is 0.</summary>
     public Vector3 MousePosition { get; private set; }
 
     /// <summary>Where the primary pointer is once every queued frame has played.</summary>
@@ -46,6 +51,7 @@ public sealed class ScriptedPointerSource : IPointerSource
     /// <summary>True while the queued script leaves the primary pointer down.</summary>
     public bool IsScriptedDown => UsesMouse ? _tail.Held : _tail.HasLiveTouch;
 
+    /// <summary>The touch at <paramref name="index"/> in this frame, in the order the script gave.</summary>
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)_touches.Count)
@@ -175,7 +181,13 @@ public sealed class ScriptedPointerSource : IPointerSource
 
         public bool HasLiveTouch => Array.Exists(Touches, t => t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled));
 
-        public Vector2 Primary(bool mouse) => mouse || Touches.Length == 0 ? Mouse : Touches[0].Position;
+        public Vector2 Primary(bool mouse)
+        {
+            if (mouse || Touches.Length == 0) return Mouse;
+            foreach (Touch t in Touches)
+                if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return t.Position;
+            return Touches[0].Position;
+        }
 
         /// <summary>The state the next frame starts from when nothing new happens.</summary>
         public Frame Settled()

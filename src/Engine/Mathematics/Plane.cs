@@ -34,6 +34,7 @@ public readonly struct Plane
     /// <summary>True when <paramref name="point"/> is on the positive side.</summary>
     public bool GetSide(Vector3 point) => GetDistanceToPoint(point) > 0f;
 
+    /// <summary>The foot of the perpendicular from <paramref name="point"/> onto the plane.</summary>
     public Vector3 ClosestPointOnPlane(Vector3 point) => point - Normal * GetDistanceToPoint(point);
 
     /// <summary>Intersects a ray with the plane.</summary>

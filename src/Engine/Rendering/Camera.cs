@@ -114,6 +114,7 @@ public sealed class Camera : Behaviour
     public void LookAt(Vector3 target, Vector3 up) =>
         Transform.Rotation = Rotation.LookRotation(Transform.Position - target, up);
 
+    /// <summary>Turns the camera toward <paramref name="target"/> with world +y as up.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
     /// <summary>World to camera space (row vectors, System.Numerics order); the camera looks down −z in it.</summary>

@@ -13,6 +13,7 @@ public readonly struct Ray
         Direction = VectorMath.SafeNormalize(direction);
     }
 
+    /// <summary>Where the ray starts.</summary>
     public Vector3 Origin { get; }
 
     /// <summary>Unit length, or zero for a ray built from a direction too short to have one.</summary>
