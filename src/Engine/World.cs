@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
@@ -35,6 +36,9 @@ public sealed class World : IDisposable
     public Scene.Scene Scene { get; }
 
     public ScreenInfo Screen { get; }
+
+    /// <summary>Where templates and assets are loaded from; an empty store until the app points it at its content folder.</summary>
+    public ResourceStore Resources { get; set; } = ResourceStore.CreateEmpty();
 
     /// <summary>The key-value store for saved progress and settings.</summary>
     public PreferenceStore Preferences { get; set; }

@@ -1,0 +1,145 @@
+using Engine.Scene;
+using Engine.Time;
+
+namespace Engine.Content;
+
+/// <summary>Loads content from a folder by path without extension ("Levels/Level01"): templates and assets, each parsed once and cached.</summary>
+/// <remarks>
+/// Templates load as detached object trees that receive no callbacks; clone them into the scene with
+/// <see cref="SceneObject.Instantiate(SceneObject, Transform?)"/>. Assets are read by the loader registered for
+/// their type (<see cref="Loaders"/>). Any fault is one <see cref="ContentException"/> naming the file, the object
+/// path and the key, and nothing of a failed load is cached.
+/// </remarks>
+public sealed class ResourceStore
+{
+    private readonly Dictionary<(string Path, Type Type), object> _cache = new();
+    private readonly HashSet<(string Path, Type Type)> _loading = new();
+
+    /// <summary>A store reading the content folder <paramref name="rootDirectory"/>.</summary>
+    public ResourceStore(string rootDirectory)
+        : this()
+    {
+        ArgumentException.ThrowIfNullOrEmpty(rootDirectory);
+        RootDirectory = System.IO.Path.GetFullPath(rootDirectory);
+    }
+
+    private ResourceStore()
+    {
+        Loaders = new AssetLoaderRegistry();
+        Loaders.Add(new JsonRecordLoader());
+        Loaders.Add(new TemplateLoader());
+    }
+
+    /// <summary>A store without a content folder: every load reports that the content is missing.</summary>
+    public static ResourceStore CreateEmpty() => new();
+
+    /// <summary>The current world's store.</summary>
+    public static ResourceStore Current => World.Current.Resources;
+
+    /// <summary>The content folder; null for an empty store.</summary>
+    public string? RootDirectory { get; }
+
+    /// <summary>Loaders by asset type and file extension; add loaders for binary assets here.</summary>
+    public AssetLoaderRegistry Loaders { get; }
+
+    internal int CachedCount => _cache.Count;
+
+    /// <summary>The template at <paramref name="path"/>: a detached tree to clone, shared by every caller.</summary>
+    public SceneObject LoadTemplate(string path) => (SceneObject)Load(typeof(SceneObject), path);
+
+    /// <summary>The asset of type T at <paramref name="path"/>, shared by every caller.</summary>
+    public T Load<T>(string path) where T : class => (T)Load(typeof(T), path);
+
+    /// <summary>The asset of <paramref name="assetType"/> at <paramref name="path"/>, shared by every caller.</summary>
+    public object Load(Type assetType, string path)
+    {
+        ArgumentNullException.ThrowIfNull(assetType);
+        string normalized = Normalize(path);
+        var key = (normalized, assetType);
+        if (_cache.TryGetValue(key, out object? cached)) return cached;
+
+        (IAssetLoader loader, AssetLoadContext context) = Locate(normalized, assetType);
+        if (!_loading.Add(key)) throw new ContentException(context.File, "", "", $"'{normalized}' includes itself");
+        try
+        {
+            object asset;
+            try
+            {
+                asset = loader.Load(context);
+            }
+            catch (Exception ex) when (ex is not ContentException and not OutOfMemoryException)
+            {
+                throw new ContentException(context.File, "", "", ex.Message, ex);
+            }
+            if (!assetType.IsInstanceOfType(asset))
+                throw new ContentException(context.File, "", "", $"the loader made a {asset.GetType().Name}, not a {assetType.Name}");
+            _cache[key] = asset;
+            return asset;
+        }
+        finally
+        {
+            _loading.Remove(key);
+        }
+    }
+
+    /// <summary>Starts loading an asset; the request completes on a later frame and can be yielded from a routine.</summary>
+    public AssetRequest<T> LoadAsync<T>(string path) where T : class =>
+        new(this, path, World.HasCurrent ? World.Current.Clock : null);
+
+    /// <summary>Whether a file for an asset of type T exists at <paramref name="path"/>.</summary>
+    public bool Exists<T>(string path) where T : class
+    {
+        try
+        {
+            Locate(Normalize(path), typeof(T));
+            return true;
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Drops an asset from the cache (disposing it when it is disposable); the next load reads its file again.</summary>
+    /// <returns>False when the store did not hold the asset.</returns>
+    public bool Release(object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        var keys = new List<(string, Type)>();
+        foreach (KeyValuePair<(string, Type), object> entry in _cache)
+            if (ReferenceEquals(entry.Value, asset)) keys.Add(entry.Key);
+        if (keys.Count == 0) return false;
+        foreach ((string, Type) key in keys) _cache.Remove(key);
+        if (asset is IDisposable disposable) disposable.Dispose();
+        return true;
+    }
+
+    private (IAssetLoader Loader, AssetLoadContext Context) Locate(string path, Type assetType)
+    {
+        if (RootDirectory is null) throw new ContentException(path, "", "", "this resource store has no content folder");
+        var tried = new List<string>();
+        foreach (IAssetLoader loader in Loaders.For(assetType))
+        {
+            foreach (string extension in loader.Extensions)
+            {
+                string file = path + extension;
+                string filePath = System.IO.Path.Combine(RootDirectory, file);
+                if (File.Exists(filePath)) return (loader, new AssetLoadContext(this, path, file, filePath, assetType));
+                if (!tried.Contains(file)) tried.Add(file);
+            }
+        }
+        if (tried.Count == 0) throw new ContentException(path, "", "", $"no loader reads assets of type {assetType.Name}");
+        throw new ContentException(tried[0], "", "", $"not found (looked for {string.Join(", ", tried)} under {RootDirectory})");
+    }
+
+    private static string Normalize(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string normalized = path.Replace('\\', '/').Trim();
+        string[] segments = normalized.Split('/');
+        if (normalized.Length == 0 || System.IO.Path.IsPathRooted(normalized) ||
+            segments.Any(s => s.Length == 0 || s == "." || s == ".."))
+            throw new ContentException(path, "", "", "a content path is relative to the content folder, without '.', '..' or empty parts");
+        return normalized;
+    }
+}
