@@ -20,6 +20,8 @@ public sealed class AppOptions
           --level N            start at level N
           --delete-save        start with fresh progress
           --autoplay           a bot plays for the player
+          --stats              print frame timings (median, 99th percentile) at the end
+          --uncapped           no 60 fps cap and no vsync (for measuring)
         """;
 
     public string? Verb { get; private set; }
@@ -42,6 +44,10 @@ public sealed class AppOptions
 
     public bool Autoplay { get; private set; }
 
+    public bool Stats { get; private set; }
+
+    public bool Uncapped { get; private set; }
+
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var options = new AppOptions();
@@ -60,6 +66,8 @@ public sealed class AppOptions
                 case "--headless": options.Headless = true; break;
                 case "--delete-save": options.DeleteSave = true; break;
                 case "--autoplay": options.Autoplay = true; break;
+                case "--stats": options.Stats = true; break;
+                case "--uncapped": options.Uncapped = true; break;
                 case "--frames": options.Frames = ParseInt(arg, Next(args, ref i), 1); break;
                 case "--seconds": options.Seconds = ParseFloat(arg, Next(args, ref i)); break;
                 case "--scene": options.Scene = Next(args, ref i); break;

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine.Logging;
+using Engine.Rendering;
+
+namespace Engine.Raylib.Drawing;
+
+/// <summary>The built-in shaders by name; an unknown shader name draws with the lit shader and is reported once.</summary>
+internal sealed class ShaderLibrary : IDisposable
+{
+    private static readonly Color DefaultCutColor = new(0.78f, 0.22f, 0.24f);
+    private static readonly Color DefaultDamageColor = new(0.55f, 0.10f, 0.08f);
+
+    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    public ShaderLibrary()
+    {
+        Add(ShaderNames.Lit, ShaderSources.Lit, [ShaderProperty.Color("_Color", Color.White)]);
+        Add(ShaderNames.Unlit, ShaderSources.Unlit, [ShaderProperty.Color("_Color", Color.White)]);
+        Add(ShaderNames.Voxel, ShaderSources.Voxel,
+        [
+            ShaderProperty.Color("_Color", Color.White),
+            ShaderProperty.Vector("_VoxelUV", Vector4.Zero),
+            ShaderProperty.Float("_HitPointRate", 1f),
+            ShaderProperty.Color("_CutColor", DefaultCutColor),
+            ShaderProperty.Color("_DamageColor", DefaultDamageColor),
+        ]);
+        Add(ShaderNames.Sea, ShaderSources.Sea,
+        [
+            ShaderProperty.Color("_BaseColor", Color.White),
+            ShaderProperty.Color("_BeforeBaseColor", Color.White),
+            ShaderProperty.Float("_TransitionRate", 1f),
+        ]);
+        Lit = _programs[ShaderNames.Lit];
+    }
+
+    public ShaderProgram Lit { get; }
+
+    public IEnumerable<ShaderProgram> All => _programs.Values;
+
+    public ShaderProgram Get(string? name)
+    {
+        if (name is not null && _programs.TryGetValue(name, out ShaderProgram? program)) return program;
+        if (_reported.Add(name ?? "")) Log.Warning($"[Renderer] unknown shader '{name}', drawing with '{ShaderNames.Lit}'");
+        return Lit;
+    }
+
+    /// <summary>Sets the frame's light on every shader.</summary>
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        foreach (ShaderProgram program in _programs.Values) program.SetLight(direction, color, ambient);
+    }
+
+    public void Dispose()
+    {
+        foreach (ShaderProgram program in _programs.Values) program.Dispose();
+        _programs.Clear();
+    }
+
+    private void Add(string name, string source, ShaderProperty[] properties) => _programs[name] = new ShaderProgram(name, source, properties);
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineColor = Engine.Rendering.Color;
+using Mesh = Engine.Rendering.Mesh;
+
+namespace Engine.Raylib.Drawing;
+
+/// <summary>Draws a world's scene into the window once per frame: sky, 3D scene at the pipeline's resolution, then the UI.</summary>
+/// <remarks>
+/// Called by the world after LateUpdate, inside the window's frame. It only reads the scene: it never advances time
+/// or the simulation. Everything it draws is gathered into reused lists, so a steady scene allocates nothing.
+/// </remarks>
+public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
+{
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -0.6f, -0.7f));
+    private static readonly EngineColor DefaultAmbient = new(0.35f, 0.37f, 0.42f);
+
+    private readonly ShaderLibrary _shaders = new();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly SceneTarget _sceneTarget = new();
+    private readonly SceneGather _gather = new();
+    private string? _screenshotPath;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Set after a requested screenshot was written (or failed: see <see cref="LastScreenshotError"/>).</summary>
+    public bool ScreenshotDone { get; private set; }
+
+    public string? LastScreenshotError { get; private set; }
+
+    /// <summary>Size of the scene texture of the last frame.</summary>
+    public (int Width, int Height) SceneResolution => (_sceneTarget.Width, _sceneTarget.Height);
+
+    /// <summary>Saves the window to a PNG at the end of the next drawn frame.</summary>
+    public void RequestScreenshot(string path)
+    {
+        _screenshotPath = path;
+        ScreenshotDone = false;
+        LastScreenshotError = null;
+    }
+
+    public void Render(World world)
+    {
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        _gather.Collect(world.Scene);
+        Camera? camera = Camera.Main;
+
+        RenderPipelineAsset pipeline = GraphicsSettings.RenderPipeline;
+        float scale = pipeline.EffectiveRenderScale * SupersampleFactor(pipeline.EffectiveSampleCount);
+        _sceneTarget.EnsureSize((int)MathF.Round(width * scale), (int)MathF.Round(height * scale));
+
+        RL.BeginDrawing();
+        RL.BeginTextureMode(_sceneTarget.Texture);
+        DrawSky(camera);
+        if (camera is not null) DrawScene(camera);
+        RL.EndTextureMode();
+
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        _sceneTarget.Present(width, height);
+        DrawOverlay(camera, width, height);
+
+        if (_screenshotPath is not null) SaveScreenshot();
+        RL.EndDrawing();
+
+        _meshes.EndFrame();
+        FramesDrawn++;
+    }
+
+    public void Dispose()
+    {
+        _sceneTarget.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shaders.Dispose();
+        DisposeEffects();
+        DisposeOverlay();
+    }
+
+    /// <summary>Per-axis supersampling that stands in for multisampling, which Raylib's render textures lack.</summary>
+    internal static float SupersampleFactor(int samples) => samples switch
+    {
+        >= 8 => 2.5f,
+        4 => 2f,
+        2 => 1.41421356f,
+        _ => 1f,
+    };
+
+    private void DrawSky(Camera? camera)
+    {
+        SkyGradient? sky = _gather.Sky;
+        EngineColor top = sky?.TopColor ?? camera?.BackgroundColor ?? SkyGradient.DefaultTop;
+        EngineColor horizon = sky?.HorizonColor ?? top;
+        RL.ClearBackground(RaylibConvert.ToRay(top));
+        if (sky is not null) RL.DrawRectangleGradientV(0, 0, _sceneTarget.Width, _sceneTarget.Height, RaylibConvert.ToRay(top), RaylibConvert.ToRay(horizon));
+    }
+
+    private void DrawScene(Camera camera)
+    {
+        Light? light = _gather.Light;
+        Vector3 direction = light?.Direction ?? DefaultLightDirection;
+        EngineColor lightColor = light?.Color ?? EngineColor.White;
+        float intensity = light?.Intensity ?? 1f;
+        EngineColor ambient = light?.AmbientColor ?? DefaultAmbient;
+        _shaders.SetLight(direction, new Vector3(lightColor.R, lightColor.G, lightColor.B) * intensity, new Vector3(ambient.R, ambient.G, ambient.B));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRay(camera.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRay(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+
+        DrawMeshes();
+        DrawSkinnedMeshes();
+        DrawEffects(camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawMeshes()
+    {
+        List<MeshRenderer> renderers = _gather.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            Mesh? mesh = renderer.ResolveMesh();
+            if (mesh is null) continue;
+            GpuMesh? gpu = _meshes.Get(mesh);
+            if (gpu is null) continue;
+            Raylib_cs.Material material = Prepare(renderer);
+            RL.DrawMesh(gpu.Native, material, RaylibConvert.ToRay(renderer.Transform.LocalToWorldMatrix));
+        }
+    }
+
+    private Vector3[] _skinPositions = [];
+    private Vector3[] _skinNormals = [];
+
+    private void DrawSkinnedMeshes()
+    {
+        List<SkinnedMeshRenderer> renderers = _gather.SkinnedRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            SkinnedMeshRenderer renderer = renderers[i];
+            Mesh? mesh = renderer.SharedMesh;
+            if (mesh is null) continue;
+            GpuMesh? gpu = _meshes.Get(renderer, mesh);
+            if (gpu is null) continue;
+            int n = mesh.VertexCount;
+            if (_skinPositions.Length < n)
+            {
+                _skinPositions = new Vector3[n];
+                _skinNormals = new Vector3[n];
+            }
+            renderer.BakeWorld(_skinPositions, _skinNormals);
+            gpu.UpdatePositions(_skinPositions.AsSpan(0, n), mesh.Normals.Length == n ? _skinNormals.AsSpan(0, n) : default);
+            Raylib_cs.Material material = Prepare(renderer);
+            RL.DrawMesh(gpu.Native, material, Matrix4x4.Identity);
+        }
+    }
+
+    private Raylib_cs.Material Prepare(Renderer renderer)
+    {
+        Engine.Rendering.Material? material = renderer.SharedMaterial;
+        ShaderProgram program = _shaders.Get(material?.ShaderName ?? ShaderNames.Lit);
+        ShaderValueSet? block = renderer.HasPropertyBlock ? renderer.PropertyValues : null;
+        Engine.Rendering.Texture2D? texture = block?.GetTexture(Engine.Rendering.Material.MainTextureProperty) ?? material?.MainTexture;
+        return program.Prepare(material, block, _textures.Get(texture));
+    }
+
+    private unsafe void SaveScreenshot()
+    {
+        string path = _screenshotPath!;
+        _screenshotPath = null;
+        Rlgl.DrawRenderBatchActive();
+        Image image = RL.LoadImageFromScreen();
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            if (!RL.ExportImage(image, path)) LastScreenshotError = $"could not write screenshot '{path}'";
+        }
+        catch (IOException ex)
+        {
+            LastScreenshotError = $"could not write screenshot '{path}': {ex.Message}";
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+        ScreenshotDone = true;
+    }
+}
