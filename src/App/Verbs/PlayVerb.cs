@@ -1,38 +1,31 @@
 using App.Demo;
 using Engine;
+using Engine.Content;
 using Engine.Logging;
 using Engine.Raylib.Window;
 
 namespace App;
 
-/// <summary>Plays the game; headless runs drive the same loop with a fixed frame time, window runs on real time.</summary>
+/// <summary>Plays the game: in the window on real time, or headless at a fixed frame time.</summary>
 public static class PlayVerb
 {
-    public const float HeadlessFrameTime = 1f / 60f;
-
     public static int Run(AppOptions options)
     {
-        if (options.Screenshot is not null && options.Headless)
+        if (options.Headless)
         {
-            Console.Error.WriteLine("error: --screenshot needs the window; drop --headless");
-            return 2;
+            if (options.Screenshot is not null)
+            {
+                Console.Error.WriteLine("error: --screenshot needs the window; drop --headless");
+                return 2;
+            }
+            return HeadlessRun.Run(options);
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
-    }
-
-    private static int RunHeadless(AppOptions options)
-    {
-        using var world = new World();
-        if (!LoadScene(options, world)) return 2;
-        int frames = options.Frames ?? 60;
-        world.RunFrames(frames, HeadlessFrameTime);
-        Console.WriteLine($"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}");
-        return 0;
+        return RunWindow(options);
     }
 
     private static int RunWindow(AppOptions options)
     {
-        using var world = new World();
+        using World world = GameSetup.CreateWorld();
         var windowOptions = new WindowOptions
         {
             TargetFps = options.Uncapped ? 0 : 60,
@@ -47,7 +40,7 @@ public static class PlayVerb
         using (window)
         {
             window.Attach(world);
-            if (!LoadScene(options, world)) return 2;
+            if (!LoadScene(options, world)) return 1;
             int frames = window.Run(options.Frames, options.Screenshot);
             if (options.Stats) PrintStats(window.Stats, frames);
             if (options.Screenshot is not null)
@@ -59,14 +52,20 @@ public static class PlayVerb
         return 0;
     }
 
-    /// <summary>Builds the scene the options name; demo scenes are found by name.</summary>
+    /// <summary>Builds a demo scene by name, or instantiates the named (or main) scene from the content.</summary>
     private static bool LoadScene(AppOptions options, World world)
     {
-        string? scene = options.Scene;
-        if (scene is null) return true;
-        if (DemoScenes.TryBuild(scene, world)) return true;
-        Console.Error.WriteLine($"error: unknown scene '{scene}' (demo scenes: {string.Join(", ", DemoScenes.Names)})");
-        return false;
+        if (options.Scene is not null && DemoScenes.TryBuild(options.Scene, world)) return true;
+        try
+        {
+            GameSetup.LoadScene(world, options.Scene);
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine("error: " + ex.Message);
+            return false;
+        }
     }
 
     private static void PrintStats(FrameStats stats, int frames)
