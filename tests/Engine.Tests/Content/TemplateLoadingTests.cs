@@ -116,6 +116,34 @@ public sealed class TemplateLoadingTests : IDisposable
         Assert.Equal((1f, "Untagged"), (original.GetComponent<Sprocket>()!.Power, original.Tag));
     }
 
+    public static class Left
+    {
+        public sealed class Twin : Behaviour
+        {
+        }
+    }
+
+    public static class Right
+    {
+        public sealed class Twin : Behaviour
+        {
+        }
+    }
+
+    [Fact]
+    public void ComponentType_SharedShortName_NeedsTheFullName()
+    {
+        _content
+            .Write("Ambiguous.json", "{ 'components': [{ 'type': 'Twin' }] }")
+            .Write("Qualified.json", "{ 'components': [{ 'type': 'Engine.Tests.Content.TemplateLoadingTests.Right.Twin' }] }");
+
+        var ex = Assert.Throws<ContentException>(() => _content.Store.LoadTemplate("Ambiguous"));
+        Assert.Contains("ambiguous", ex.Message);
+        Assert.Contains("Engine.Tests.Content.TemplateLoadingTests+Left+Twin", ex.Message);
+
+        Assert.NotNull(_content.Store.LoadTemplate("Qualified").GetComponent<Right.Twin>());
+    }
+
     [Fact]
     public void Load_IsCachedUntilReleased_ThenReadsTheFileAgain()
     {
