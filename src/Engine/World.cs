@@ -16,6 +16,7 @@ namespace Engine;
 public sealed class World : IDisposable
 {
     private static World? _current;
+    private global::Engine.Physics.PhysicsScene? _physics;
 
     public World()
     {
@@ -48,6 +49,23 @@ public sealed class World : IDisposable
 
     /// <summary>The physics simulation stepped inside each fixed step; none in a world without physics.</summary>
     public IFixedStepSimulation? Simulation { get; set; }
+
+    /// <summary>The rigid-body physics of this world, created on first use; it becomes <see cref="Simulation"/> when none is set.</summary>
+    public global::Engine.Physics.PhysicsScene Physics
+    {
+        get
+        {
+            if (_physics is null)
+            {
+                _physics = new global::Engine.Physics.PhysicsScene();
+                Simulation ??= _physics;
+            }
+            return _physics;
+        }
+    }
+
+    /// <summary>True once <see cref="Physics"/> has been created.</summary>
+    public bool HasPhysics => _physics is not null;
 
     /// <summary>Draws the scene after LateUpdate; none when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
@@ -99,6 +117,7 @@ public sealed class World : IDisposable
     {
         Scene.Clear();
         Simulation?.Dispose();
+        if (_physics is not null && !ReferenceEquals(_physics, Simulation)) _physics.Dispose();
         if (_current == this) _current = null;
     }
 }

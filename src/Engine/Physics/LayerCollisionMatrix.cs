@@ -1,0 +1,38 @@
+namespace Engine.Physics;
+
+/// <summary>Which pairs of the 32 layers collide; every pair does until told otherwise.</summary>
+public sealed class LayerCollisionMatrix
+{
+    public const int LayerCount = 32;
+
+    private readonly uint[] _rows = new uint[LayerCount];
+
+    public LayerCollisionMatrix() => Array.Fill(_rows, uint.MaxValue);
+
+    public bool Collides(int a, int b) => (_rows[a] & (1u << b)) != 0;
+
+    /// <summary>Sets whether layers <paramref name="a"/> and <paramref name="b"/> collide (both ways).</summary>
+    public void Set(int a, int b, bool collide)
+    {
+        Check(a);
+        Check(b);
+        if (collide)
+        {
+            _rows[a] |= 1u << b;
+            _rows[b] |= 1u << a;
+        }
+        else
+        {
+            _rows[a] &= ~(1u << b);
+            _rows[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>Lets every pair collide again.</summary>
+    public void Reset() => Array.Fill(_rows, uint.MaxValue);
+
+    private static void Check(int layer)
+    {
+        if (layer is < 0 or >= LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layer must be 0..31");
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Physics;
+
+/// <summary>Ray casts and collision settings of the current world's physics.</summary>
+public static class Physics
+{
+    /// <summary>The layer that ray casts skip unless asked for it.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    public const int AllLayers = ~0;
+
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    /// <summary>The current world's physics scene.</summary>
+    public static PhysicsScene Scene => World.Current.Physics;
+
+    public static Vector3 Gravity
+    {
+        get => Scene.Gravity;
+        set => Scene.Gravity = value;
+    }
+
+    public static bool QueriesHitTriggers
+    {
+        get => Scene.QueriesHitTriggers;
+        set => Scene.QueriesHitTriggers = value;
+    }
+
+    /// <summary>The nearest hit of <paramref name="ray"/> within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    public static bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit) =>
+        Scene.Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out hit);
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Scene.Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out hit);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Scene.Raycast(origin, direction, maxDistance, layerMask, out hit);
+
+    /// <summary>Whether <paramref name="ray"/> hits anything within <paramref name="maxDistance"/>.</summary>
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Scene.Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out _);
+
+    /// <summary>Sets whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch each other.</summary>
+    public static void SetLayerCollision(int a, int b, bool collide) => Scene.Layers.Set(a, b, collide);
+
+    public static bool GetLayerCollision(int a, int b) => Scene.Layers.Collides(a, b);
+
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => Scene.Layers.Set(a, b, !ignore);
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Engine.Scene;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsScene
+{
+    private readonly List<PhysicsEvent> _events = new();
+    private readonly List<ContactPoint> _contactBuffer = new();
+    private readonly Dictionary<long, (Collider A, Collider B)> _solidPairs = new();
+    private readonly List<long> _pairScratch = new();
+    private readonly List<Behaviour> _receivers = new();
+
+    /// <summary>Solid contacts going on now, as pairs of colliders.</summary>
+    public int ContactPairCount => _solidPairs.Count;
+
+    private void Subscribe(JBody body)
+    {
+        // Jitter2 raises each pair's events on both bodies; handle them once, on the first.
+        body.BeginCollide += arbiter => { if (arbiter.Body1 == body) OnBeginCollide(arbiter); };
+        body.EndCollide += arbiter => { if (arbiter.Body1 == body) OnEndCollide(arbiter); };
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        Collider? a = FindCollider(arbiter.Body1, data.Key.Key1);
+        Collider? b = FindCollider(arbiter.Body2, data.Key.Key2);
+        if (a is null || b is null) return;
+        if (!_solidPairs.TryAdd(PairKey(a, b), (a, b))) return;
+
+        int start = _contactBuffer.Count;
+        Vector3 p1 = JitterConvert.ToN(arbiter.Body1.Position), p2 = JitterConvert.ToN(arbiter.Body2.Position);
+        uint mask = data.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0) AddContact(data.Contact0, p1, p2);
+        if ((mask & ContactData.MaskContact1) != 0) AddContact(data.Contact1, p1, p2);
+        if ((mask & ContactData.MaskContact2) != 0) AddContact(data.Contact2, p1, p2);
+        if ((mask & ContactData.MaskContact3) != 0) AddContact(data.Contact3, p1, p2);
+        Vector3 relative = JitterConvert.ToN(arbiter.Body2.Velocity) - JitterConvert.ToN(arbiter.Body1.Velocity);
+        _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, a, b, relative, start, _contactBuffer.Count - start, null, 0f));
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        Collider? a = FindCollider(arbiter.Body1, data.Key.Key1);
+        Collider? b = FindCollider(arbiter.Body2, data.Key.Key2);
+        if (a is null || b is null || !_solidPairs.Remove(PairKey(a, b))) return;
+        _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, a, b, default, 0, 0, null, 0f));
+    }
+
+    /// <summary>Contact points keep the normal from the first collider toward the second.</summary>
+    private void AddContact(in ContactData.Contact contact, Vector3 body1, Vector3 body2)
+    {
+        Vector3 onA = body1 + JitterConvert.ToN(contact.RelativePosition1);
+        Vector3 onB = body2 + JitterConvert.ToN(contact.RelativePosition2);
+        Vector3 normal = JitterConvert.ToN(contact.Normal);
+        _contactBuffer.Add(new ContactPoint((onA + onB) * 0.5f, normal, Vector3.Dot(onB - onA, normal)));
+    }
+
+    private static Collider? FindCollider(JBody body, ulong shapeId)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            RigidBodyShape shape = shapes[i];
+            if (shape.ShapeId == shapeId) return (shape as IColliderShape)?.Collider;
+        }
+        return null;
+    }
+
+    /// <summary>A collider leaves (or is rebuilt): its solid contacts end for the other side, since Jitter2 reports nothing.</summary>
+    private void QueueSolidExits(Collider c)
+    {
+        if (_solidPairs.Count == 0) return;
+        _pairScratch.Clear();
+        foreach (KeyValuePair<long, (Collider A, Collider B)> pair in _solidPairs)
+            if (pair.Value.A == c || pair.Value.B == c) _pairScratch.Add(pair.Key);
+        foreach (long key in _pairScratch)
+        {
+            (Collider a, Collider b) = _solidPairs[key];
+            _solidPairs.Remove(key);
+            _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, a, b, default, 0, 0, null, 0f));
+        }
+    }
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>Raises the gathered contact, trigger and joint-break callbacks, including any queued while raising them.</summary>
+    public void DispatchCallbacks()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            PhysicsEvent e = _events[i];
+            switch (e.Kind)
+            {
+                case PhysicsEventKind.CollisionEnter:
+                case PhysicsEventKind.CollisionExit:
+                    BehaviourCallbacks flag = e.Kind == PhysicsEventKind.CollisionEnter ? BehaviourCallbacks.OnCollisionEnter : BehaviourCallbacks.OnCollisionExit;
+                    SendCollision(flag, e.A!, e.B!, -e.RelativeVelocity, e, flipNormals: true);
+                    SendCollision(flag, e.B!, e.A!, e.RelativeVelocity, e, flipNormals: false);
+                    break;
+                case PhysicsEventKind.TriggerEnter:
+                case PhysicsEventKind.TriggerStay:
+                case PhysicsEventKind.TriggerExit:
+                    BehaviourCallbacks trigger = e.Kind switch
+                    {
+                        PhysicsEventKind.TriggerEnter => BehaviourCallbacks.OnTriggerEnter,
+                        PhysicsEventKind.TriggerStay => BehaviourCallbacks.OnTriggerStay,
+                        _ => BehaviourCallbacks.OnTriggerExit,
+                    };
+                    SendTrigger(trigger, e.A!, e.B!);
+                    SendTrigger(trigger, e.B!, e.A!);
+                    break;
+                case PhysicsEventKind.JointBreak:
+                    SendJointBreak(e.Joint!, e.Force);
+                    break;
+            }
+        }
+        _events.Clear();
+        _contactBuffer.Clear();
+    }
+
+    private void SendCollision(BehaviourCallbacks flag, Collider self, Collider other, Vector3 relativeVelocity, in PhysicsEvent e, bool flipNormals)
+    {
+        if (self.Physics != this || !CollectReceivers(self, flag)) return;
+        ContactPoint[]? contacts = null;
+        if (e.ContactCount > 0)
+        {
+            contacts = new ContactPoint[e.ContactCount];
+            for (int i = 0; i < contacts.Length; i++)
+            {
+                ContactPoint p = _contactBuffer[e.ContactStart + i];
+                contacts[i] = flipNormals ? p with { Normal = -p.Normal } : p;
+            }
+        }
+        var collision = new Collision(self, other, relativeVelocity, contacts);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            Behaviour receiver = _receivers[i];
+            if (receiver.WantsPhysicsCallback(flag)) receiver.InvokeCollision(flag, collision);
+        }
+    }
+
+    private void SendTrigger(BehaviourCallbacks flag, Collider self, Collider other)
+    {
+        if (self.Physics != this || !CollectReceivers(self, flag)) return;
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            Behaviour receiver = _receivers[i];
+            if (receiver.WantsPhysicsCallback(flag)) receiver.InvokeTrigger(flag, other);
+        }
+    }
+
+    private void SendJointBreak(ConfigurableJoint joint, float force)
+    {
+        if (joint.IsAttached)
+        {
+            _receivers.Clear();
+            AddReceivers(joint.SceneObject, BehaviourCallbacks.OnJointBreak);
+            for (int i = 0; i < _receivers.Count; i++)
+            {
+                Behaviour receiver = _receivers[i];
+                if (receiver.WantsPhysicsCallback(BehaviourCallbacks.OnJointBreak)) receiver.InvokeJointBreak(force);
+            }
+        }
+        if (joint.IsAlive()) EngineObject.DestroyImmediate(joint);
+    }
+
+    /// <summary>Behaviours to call for a collider: those on its object and, for a child collider, on its body's object.</summary>
+    private bool CollectReceivers(Collider collider, BehaviourCallbacks flag)
+    {
+        _receivers.Clear();
+        SceneObject own = collider.SceneObject;
+        AddReceivers(own, flag);
+        SceneObject? bodyObject = collider.Host?.SceneObject;
+        if (bodyObject is not null && bodyObject != own) AddReceivers(bodyObject, flag);
+        return _receivers.Count > 0;
+    }
+
+    private void AddReceivers(SceneObject obj, BehaviourCallbacks flag)
+    {
+        if (obj.IsDestroyed) return;
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.WantsPhysicsCallback(flag)) _receivers.Add(b);
+    }
+}

@@ -1,0 +1,77 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsScene
+{
+    private readonly List<IDynamicTreeProxy> _overlapHits = new();
+    private List<(long Key, Collider A, Collider B)> _triggerPairs = new();
+    private List<(long Key, Collider A, Collider B)> _previousTriggerPairs = new();
+    private HashSet<long> _triggerKeys = new();
+    private HashSet<long> _previousTriggerKeys = new();
+
+    /// <summary>Trigger overlaps going on now.</summary>
+    public int TriggerPairCount => _triggerPairs.Count;
+
+    /// <summary>
+    /// Finds every overlap of a trigger with another collider and turns the change since the last step into enter, stay
+    /// and exit events. Jitter2 skips sleeping, static and kinematic pairs, so triggers run their own pass over the tree.
+    /// </summary>
+    private void DetectTriggers()
+    {
+        (_previousTriggerPairs, _triggerPairs) = (_triggerPairs, _previousTriggerPairs);
+        (_previousTriggerKeys, _triggerKeys) = (_triggerKeys, _previousTriggerKeys);
+        _triggerPairs.Clear();
+        _triggerKeys.Clear();
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider trigger = _colliders[i];
+            if (!trigger.IsTrigger || trigger.Shape is null) continue;
+            FindOverlaps(trigger);
+        }
+
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            (long key, Collider a, Collider b) = _triggerPairs[i];
+            PhysicsEventKind kind = _previousTriggerKeys.Contains(key) ? PhysicsEventKind.TriggerStay : PhysicsEventKind.TriggerEnter;
+            _events.Add(new PhysicsEvent(kind, a, b, default, 0, 0, null, 0f));
+        }
+        for (int i = 0; i < _previousTriggerPairs.Count; i++)
+        {
+            (long key, Collider a, Collider b) = _previousTriggerPairs[i];
+            if (!_triggerKeys.Contains(key)) _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, a, b, default, 0, 0, null, 0f));
+        }
+    }
+
+    private void FindOverlaps(Collider trigger)
+    {
+        RigidBodyShape shape = trigger.Shape!;
+        JBoundingBox box = shape.WorldBoundingBox;
+        _overlapHits.Clear();
+        _world.DynamicTree.Query(_overlapHits, box);
+        int layer = trigger.SceneObject.Layer;
+        for (int i = 0; i < _overlapHits.Count; i++)
+        {
+            if (_overlapHits[i] is not IColliderShape { Collider: var other } || other == trigger || other.Shape is null) continue;
+            // A pair of triggers is found from both sides; keep it once.
+            if (other.IsTrigger && other.Id < trigger.Id) continue;
+            if (trigger.Host is null ? other.Host is null : trigger.Host == other.Host) continue;
+            if (!Layers.Collides(layer, other.SceneObject.Layer)) continue;
+            if (!Overlaps(shape, other.Shape)) continue;
+            long key = PairKey(trigger, other);
+            if (_triggerKeys.Add(key)) _triggerPairs.Add((key, trigger, other));
+        }
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        JBody bodyA = a.RigidBody, bodyB = b.RigidBody;
+        JQuaternion orientationA = bodyA.Orientation, orientationB = bodyB.Orientation;
+        JVector positionA = bodyA.Position, positionB = bodyB.Position;
+        return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Engine.Scene;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>One world's rigid-body physics over Jitter2: bodies, colliders and joints of live objects, stepped by the world's fixed step.</summary>
+/// <remarks>
+/// Components join and leave at once; their Jitter2 shapes are attached to bodies lazily, before the next step or query,
+/// so the order in which a body and its colliders wake up does not matter. Single-threaded stepping (the default) is
+/// deterministic for a given scene.
+/// </remarks>
+public sealed partial class PhysicsScene : IFixedStepSimulation
+{
+    /// <summary>Substeps per step unless changed.</summary>
+    public const int DefaultSubstepCount = 4;
+
+    private readonly Jitter2.World _world;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<ConfigurableJoint> _joints = new();
+    private bool _attachmentsDirty;
+    private bool _jointsDirty;
+    private bool _massDirty;
+    private int _nextColliderId = 1;
+
+    public PhysicsScene()
+    {
+        _world = new Jitter2.World
+        {
+            SubstepCount = DefaultSubstepCount,
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        _world.BroadPhaseFilter = new ColliderPairFilter(Layers);
+        _rayPre = RayCandidate;
+        _rayPost = RayResult;
+    }
+
+    /// <summary>Which layers collide with which.</summary>
+    public LayerCollisionMatrix Layers { get; } = new();
+
+    /// <summary>Steps on Jitter2's worker threads; faster for big scenes, not deterministic. Off by default.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Solver substeps per physics step.</summary>
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = value;
+    }
+
+    public Vector3 Gravity
+    {
+        get => JitterConvert.ToN(_world.Gravity);
+        set => _world.Gravity = JitterConvert.ToJ(value);
+    }
+
+    /// <summary>Whether ray casts hit trigger colliders.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Bodies in the physics, in the order poses are written back (parents first).</summary>
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
+
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    internal Jitter2.World JitterWorld => _world;
+
+    internal void AddBody(RigidBody body)
+    {
+        if (body.Physics is not null) return;
+        body.Physics = this;
+        body.CreateBody(_world);
+        Subscribe(body.Body!);
+        _bodies.Add(body);
+        _attachmentsDirty = true;
+        _jointsDirty = true;
+    }
+
+    internal void RemoveBody(RigidBody body)
+    {
+        if (body.Physics != this) return;
+        for (int i = body.Colliders.Count - 1; i >= 0; i--) Detach(body.Colliders[i]);
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            ConfigurableJoint joint = _joints[i];
+            if (joint.Uses(body)) joint.Teardown(_world);
+        }
+        body.KeepVelocity();
+        _world.Remove(body.Body!);
+        _bodies.Remove(body);
+        body.ReleaseBody();
+        _attachmentsDirty = true;
+        _jointsDirty = true;
+    }
+
+    internal void AddCollider(Collider collider)
+    {
+        if (collider.Physics is not null) return;
+        collider.Physics = this;
+        collider.Id = _nextColliderId++;
+        _colliders.Add(collider);
+        _attachmentsDirty = true;
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (collider.Physics != this) return;
+        Detach(collider);
+        _colliders.Remove(collider);
+        collider.Physics = null;
+    }
+
+    internal void AddJoint(ConfigurableJoint joint)
+    {
+        if (joint.Physics is not null || joint.IsBroken) return;
+        joint.Physics = this;
+        _joints.Add(joint);
+        _jointsDirty = true;
+    }
+
+    internal void RemoveJoint(ConfigurableJoint joint)
+    {
+        if (joint.Physics != this) return;
+        joint.Teardown(_world);
+        _joints.Remove(joint);
+        joint.Physics = null;
+    }
+
+    internal void MarkJointsDirty() => _jointsDirty = true;
+
+    /// <summary>A collider's size, centre or trigger flag changed: rebuild its shape.</summary>
+    internal void OnColliderChanged(Collider collider)
+    {
+        if (collider.Shape is null) return;
+        Attach(collider, collider.Host);
+    }
+
+    internal void OnBodyMotionChanged(RigidBody body)
+    {
+        Transform t = body.Transform;
+        body.SyncedPosition = t.Position;
+        body.SyncedRotation = t.Rotation;
+        _massDirty = true;
+        body.MassDirty = true;
+    }
+
+    /// <summary>Attaches pending colliders to their bodies and builds pending joints.</summary>
+    public void Flush()
+    {
+        if (_attachmentsDirty)
+        {
+            _attachmentsDirty = false;
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                Collider c = _colliders[i];
+                RigidBody? host = FindHost(c);
+                if (c.Shape is null || host != c.Host) Attach(c, host);
+            }
+        }
+        if (_massDirty)
+        {
+            _massDirty = false;
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].MassDirty) _bodies[i].ApplyMass();
+        }
+        if (_jointsDirty)
+        {
+            _jointsDirty = false;
+            float substep = World.Current.Clock.FixedDeltaTime / _world.SubstepCount;
+            for (int i = 0; i < _joints.Count; i++)
+            {
+                ConfigurableJoint joint = _joints[i];
+                if (joint.LostConstraints) joint.Teardown(_world);
+                if (!joint.IsBuilt && !joint.IsBroken) joint.Build(_world, substep);
+            }
+        }
+    }
+
+    private static RigidBody? FindHost(Collider collider)
+    {
+        for (Transform? t = collider.Transform; t is not null; t = t.Parent)
+        {
+            RigidBody? body = t.SceneObject.GetComponent<RigidBody>();
+            if (body?.Body is not null) return body;
+        }
+        return null;
+    }
+
+    /// <summary>(Re)builds a collider's shape on <paramref name="host"/>, or on a static body of its own when there is none.</summary>
+    private void Attach(Collider c, RigidBody? host)
+    {
+        Detach(c);
+        Vector3 scale = Vector3.Abs(c.Transform.LossyScale);
+        RigidBodyShape inner = c.CreateShape(scale);
+        Transform owner = host?.Transform ?? c.Transform;
+        RelativePose(c, owner, out Vector3 offset, out Quaternion rotation);
+        RigidBodyShape shape = IsIdentity(offset, rotation)
+            ? inner
+            : new ColliderTransformedShape(c, inner, JitterConvert.ToJ(offset), JitterConvert.ToMatrix(rotation));
+
+        if (host is not null)
+        {
+            host.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            host.Colliders.Add(c);
+            host.MassDirty = true;
+            _massDirty = true;
+        }
+        else
+        {
+            JBody staticBody = _world.CreateRigidBody();
+            staticBody.MotionType = MotionType.Static;
+            staticBody.Tag = c;
+            staticBody.Position = JitterConvert.ToJ(owner.Position);
+            staticBody.Orientation = JitterConvert.ToJ(owner.Rotation);
+            staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            Subscribe(staticBody);
+            c.StaticBody = staticBody;
+        }
+        c.Shape = shape;
+        c.Host = host;
+        c.ShapeScale = scale;
+        c.ShapeOffset = offset;
+        c.ShapeRotation = rotation;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Shape is null) return;
+        QueueSolidExits(c);
+        if (c.Host?.Body is not null)
+        {
+            c.Host.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.Host.Colliders.Remove(c);
+            c.Host.MassDirty = true;
+            _massDirty = true;
+        }
+        if (c.StaticBody is not null)
+        {
+            _world.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        c.Shape = null;
+        c.Host = null;
+    }
+
+    /// <summary>The collider's frame relative to the transform its physics body follows.</summary>
+    private static void RelativePose(Collider c, Transform owner, out Vector3 offset, out Quaternion rotation)
+    {
+        if (owner == c.Transform)
+        {
+            offset = c.Center * Vector3.Abs(owner.LossyScale);
+            rotation = c.FrameRotation;
+            return;
+        }
+        c.GetWorldFrame(out Vector3 position, out Quaternion worldRotation, out _);
+        Quaternion toOwner = Quaternion.Conjugate(owner.Rotation);
+        offset = Vector3.Transform(position - owner.Position, toOwner);
+        rotation = Quaternion.Normalize(toOwner * worldRotation);
+    }
+
+    private static bool IsIdentity(Vector3 offset, Quaternion rotation) =>
+        offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-7f;
+
+    public void Dispose()
+    {
+        if (!_world.IsDisposed) _world.Dispose();
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Scene;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+public sealed partial class RigidBody
+{
+    internal PhysicsScene? Physics;
+    internal Jitter2.Dynamics.RigidBody? Body;
+
+    /// <summary>Colliders whose shapes sit on this body.</summary>
+    internal readonly List<Collider> Colliders = new();
+
+    /// <summary>Bodies joined to this one by a joint; their colliders do not touch this body's.</summary>
+    internal readonly List<RigidBody> JoinedBodies = new();
+
+    /// <summary>The pose last written to or read from the transform; a different transform pose means someone moved it.</summary>
+    internal Vector3 SyncedPosition;
+    internal Quaternion SyncedRotation = Quaternion.Identity;
+
+    internal bool HasMovePosition;
+    internal Vector3 MoveTargetPosition;
+    internal bool HasMoveRotation;
+    internal Quaternion MoveTargetRotation = Quaternion.Identity;
+    internal bool MovedThisStep;
+    internal Vector3 VelocityBeforeMove;
+    internal Vector3 AngularVelocityBeforeMove;
+
+    /// <summary>Depth in the hierarchy, for writing poses parents first.</summary>
+    internal int Depth;
+
+    internal bool MassDirty;
+
+    internal void CreateBody(Jitter2.World world)
+    {
+        Jitter2.Dynamics.RigidBody body = world.CreateRigidBody();
+        body.Tag = this;
+        body.Damping = (0f, 0f);
+        Body = body;
+        Transform t = Transform;
+        body.Position = JitterConvert.ToJ(t.Position);
+        body.Orientation = JitterConvert.ToJ(t.Rotation);
+        SyncedPosition = t.Position;
+        SyncedRotation = t.Rotation;
+        body.AffectedByGravity = _useGravity;
+        body.AllowedMotion = ToMotionAxes(_constraints);
+        ApplyMass();
+        ApplyMotionType();
+        if (!_isKinematic)
+        {
+            body.Velocity = JitterConvert.ToJ(_velocity);
+            body.AngularVelocity = JitterConvert.ToJ(_angularVelocity);
+        }
+    }
+
+    /// <summary>Remembers the body's motion so it resumes with it when the object comes back.</summary>
+    internal void KeepVelocity()
+    {
+        _velocity = JitterConvert.ToN(Body!.Velocity);
+        _angularVelocity = JitterConvert.ToN(Body.AngularVelocity);
+    }
+
+    internal void ReleaseBody()
+    {
+        Body = null;
+        Physics = null;
+        Colliders.Clear();
+        JoinedBodies.Clear();
+        HasMovePosition = HasMoveRotation = MovedThisStep = false;
+    }
+
+    internal void ApplyMass()
+    {
+        Body!.SetMassInertia(MathF.Max(_mass, MinimumMass));
+        MassDirty = false;
+    }
+
+    internal void ApplyMotionType()
+    {
+        Jitter2.Dynamics.RigidBody body = Body!;
+        if (_isKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            // A body let go by its animation starts at rest, not with the speed it was carried at.
+            body.Velocity = default;
+            body.AngularVelocity = default;
+        }
+    }
+
+    /// <summary>Puts the physics body where the transform is, keeping its velocity.</summary>
+    internal void Teleport()
+    {
+        Transform t = Transform;
+        Body!.Position = JitterConvert.ToJ(t.Position);
+        Body.Orientation = JitterConvert.ToJ(t.Rotation);
+        SyncedPosition = t.Position;
+        SyncedRotation = t.Rotation;
+    }
+
+    /// <summary>Writes the simulated pose to the transform and remembers what the transform then reads.</summary>
+    internal void WritePoseToTransform()
+    {
+        Transform t = Transform;
+        t.SetPositionAndRotation(JitterConvert.ToN(Body!.Position), Quaternion.Normalize(JitterConvert.ToN(Body.Orientation)));
+        SyncedPosition = t.Position;
+        SyncedRotation = t.Rotation;
+    }
+
+    internal bool IsJoinedTo(RigidBody other)
+    {
+        List<RigidBody> joined = JoinedBodies;
+        for (int i = 0; i < joined.Count; i++)
+            if (joined[i] == other) return true;
+        return false;
+    }
+
+    internal static MotionAxes ToMotionAxes(RigidBodyConstraints c)
+    {
+        MotionAxes axes = MotionAxes.All;
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidBodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidBodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+}
