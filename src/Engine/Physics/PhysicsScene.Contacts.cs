@@ -39,7 +39,7 @@ public sealed partial class PhysicsScene
         if ((mask & ContactData.MaskContact1) != 0) AddContact(data.Contact1, p1, p2);
         if ((mask & ContactData.MaskContact2) != 0) AddContact(data.Contact2, p1, p2);
         if ((mask & ContactData.MaskContact3) != 0) AddContact(data.Contact3, p1, p2);
-        Vector3 relative = JitterConvert.ToN(arbiter.Body2.Velocity) - JitterConvert.ToN(arbiter.Body1.Velocity);
+        Vector3 relative = VelocityBeforeStep(arbiter.Body2) - VelocityBeforeStep(arbiter.Body1);
         _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, a, b, relative, start, _contactBuffer.Count - start, null, 0f));
     }
 
@@ -60,6 +60,9 @@ public sealed partial class PhysicsScene
         Vector3 normal = JitterConvert.ToN(contact.Normal);
         _contactBuffer.Add(new ContactPoint((onA + onB) * 0.5f, normal, Vector3.Dot(onB - onA, normal)));
     }
+
+    /// <summary>Contacts are made after the solver has already stopped the bodies, so the approach speed is the one before the step.</summary>
+    private static Vector3 VelocityBeforeStep(JBody body) => body.Tag is RigidBody b ? b.VelocityAtStepStart : Vector3.Zero;
 
     private static Collider? FindCollider(JBody body, ulong shapeId)
     {
@@ -87,6 +90,37 @@ public sealed partial class PhysicsScene
         }
     }
 
+    /// <summary>
+    /// A body turned kinematic: its contacts with static and kinematic bodies end now, since Jitter2 stops looking at
+    /// such pairs and would keep their arbiters (and so never report them again).
+    /// </summary>
+    private void EndContactsWithoutDynamicSide(RigidBody body)
+    {
+        if (_solidPairs.Count == 0) return;
+        _pairScratch.Clear();
+        foreach (KeyValuePair<long, (Collider A, Collider B)> pair in _solidPairs)
+        {
+            (Collider a, Collider b) = pair.Value;
+            Collider? other = a.Host == body ? b : b.Host == body ? a : null;
+            if (other is not null && (other.Host is null || other.Host.IsKinematic)) _pairScratch.Add(pair.Key);
+        }
+        foreach (long key in _pairScratch)
+        {
+            (Collider a, Collider b) = _solidPairs[key];
+            _solidPairs.Remove(key);
+            RemoveArbiter(a, b);
+            _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, a, b, default, 0, 0, null, 0f));
+        }
+    }
+
+    private void RemoveArbiter(Collider a, Collider b)
+    {
+        if (a.Shape is null || b.Shape is null) return;
+        ulong idA = a.Shape.ShapeId, idB = b.Shape.ShapeId;
+        if (idA > idB) (idA, idB) = (idB, idA);
+        if (_world.GetArbiter(idA, idB, out Arbiter? arbiter) && arbiter is not null) _world.Remove(arbiter);
+    }
+
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
@@ -101,8 +135,8 @@ public sealed partial class PhysicsScene
                 case PhysicsEventKind.CollisionEnter:
                 case PhysicsEventKind.CollisionExit:
                     BehaviourCallbacks flag = e.Kind == PhysicsEventKind.CollisionEnter ? BehaviourCallbacks.OnCollisionEnter : BehaviourCallbacks.OnCollisionExit;
-                    SendCollision(flag, e.A!, e.B!, -e.RelativeVelocity, e, flipNormals: true);
-                    SendCollision(flag, e.B!, e.A!, e.RelativeVelocity, e, flipNormals: false);
+                    SendCollision(flag, e.A!, e.B!, e.RelativeVelocity, e, flipNormals: true);
+                    SendCollision(flag, e.B!, e.A!, -e.RelativeVelocity, e, flipNormals: false);
                     break;
                 case PhysicsEventKind.TriggerEnter:
                 case PhysicsEventKind.TriggerStay:

@@ -83,6 +83,7 @@ public sealed partial class PhysicsScene
         JVector jv = JitterConvert.ToJ(velocity), jw = JitterConvert.ToJ(angular);
         if (body.Velocity != jv) body.Velocity = jv;
         if (body.AngularVelocity != jw) body.AngularVelocity = jw;
+        b.VelocityAtStepStart = velocity;
     }
 
     private static void PrepareDynamic(RigidBody b, float dt)
@@ -97,13 +98,15 @@ public sealed partial class PhysicsScene
             if (b.AngularDrag > 0f) body.AngularVelocity *= 1f / (1f + dt * b.AngularDrag);
         }
 
+        b.VelocityAtStepStart = JitterConvert.ToN(body.Velocity);
         if (!b.HasMovePosition && !b.HasMoveRotation) return;
         b.MovedThisStep = true;
         b.VelocityBeforeMove = JitterConvert.ToN(body.Velocity);
         b.AngularVelocityBeforeMove = JitterConvert.ToN(body.AngularVelocity);
         if (b.HasMovePosition)
         {
-            body.Velocity = JitterConvert.ToJ((b.MoveTargetPosition - JitterConvert.ToN(body.Position)) / dt);
+            b.VelocityAtStepStart = (b.MoveTargetPosition - JitterConvert.ToN(body.Position)) / dt;
+            body.Velocity = JitterConvert.ToJ(b.VelocityAtStepStart);
             // Continuous detection keeps a long move from passing through thin walls.
             body.EnableCcd = true;
         }

@@ -140,6 +140,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
 
     internal void OnBodyMotionChanged(RigidBody body)
     {
+        if (body.IsKinematic) EndContactsWithoutDynamicSide(body);
         Transform t = body.Transform;
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;

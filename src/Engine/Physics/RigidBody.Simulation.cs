@@ -24,6 +24,7 @@ public sealed partial class RigidBody
     internal bool HasMoveRotation;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     internal bool MovedThisStep;
+    internal Vector3 VelocityAtStepStart;
     internal Vector3 VelocityBeforeMove;
     internal Vector3 AngularVelocityBeforeMove;
 
