@@ -30,8 +30,11 @@ public static class ShowcaseScene
         new(0.52f, 0.36f, 0.70f),
     ];
 
-    /// <summary>The camera looks at this point, so it sits at the centre of the screen.</summary>
-    public static readonly Vector3 LookTarget = new(0f, 0.75f, 0f);
+    /// <summary>Centre of the voxel block.</summary>
+    public static readonly Vector3 BlockCenter = new(0f, LumpSize * 1.5f, 0f);
+
+    /// <summary>The camera looks at the middle of the block's front face, so that face sits at the centre of the screen.</summary>
+    public static Vector3 LookTarget => BlockCenter + Vector3.Transform(new Vector3(0f, 0f, LumpSize * 1.5f), Rotation.Euler(0f, BlockYaw, 0f));
 
     /// <summary>The lump seen at the centre of the screen: the middle of the block's front face, intact.</summary>
     public const string CentreLumpName = "Lump 1,1,2";
@@ -79,7 +82,7 @@ public static class ShowcaseScene
         Mesh cutFront = DemoMeshes.VoxelCube(LumpSize, DemoMeshes.Faces.Front, "VoxelCubeCutFront");
 
         var block = new SceneObject("Voxel Block");
-        block.Transform.Position = new Vector3(0f, LumpSize * 1.5f, 0f);
+        block.Transform.Position = BlockCenter;
         block.Transform.Rotation = Rotation.Euler(0f, BlockYaw, 0f);
         var block2 = new MaterialPropertyBlock();
         for (int x = 0; x < 3; x++)

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using Engine.Audio;
 using Engine.Logging;
+using Engine.Raylib.Audio;
+using Engine.Raylib.Content;
 using Engine.Raylib.Drawing;
 using Engine.Raylib.Input;
 using Engine.Rendering;
@@ -33,6 +36,9 @@ public sealed class GameWindow : IDisposable
     internal RaylibGraphicsDevice Device { get; }
 
     public FrameStats Stats { get; } = new();
+
+    /// <summary>The sound backend; null on a machine without a sound device (the silent backend plays instead).</summary>
+    public RaylibAudioBackend? Audio { get; private set; }
 
     /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL 3.3).</summary>
     public static GameWindow? TryOpen(WindowOptions options, out string? error)
@@ -73,6 +79,7 @@ public sealed class GameWindow : IDisposable
         {
             error = null;
             _open = new GameWindow(options);
+            if (options.Audio) _open.OpenAudio();
             return _open;
         }
         catch (Exception ex)
@@ -86,7 +93,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>True once the user asked to close the window.</summary>
     public bool CloseRequested => !_closed && RL.WindowShouldClose();
 
-    /// <summary>Makes this window the world's renderer, pointer source and graphics device.</summary>
+    /// <summary>Makes this window the world's renderer, pointer source and graphics device, and teaches its store PNG and OGG.</summary>
     public void Attach(World world)
     {
         _world = world;
@@ -94,7 +101,19 @@ public sealed class GameWindow : IDisposable
         world.Renderer = Renderer;
         world.Pointer = Pointer;
         GraphicsSettings.Device = Device;
+        RaylibContentLoaders.Register(world.Resources);
         SyncScreen(world);
+    }
+
+    private void OpenAudio()
+    {
+        Audio = RaylibAudioBackend.TryOpen(out string? error);
+        if (Audio is null)
+        {
+            Log.Info($"[GameWindow] {error}: sound is silent");
+            return;
+        }
+        AudioSystem.Backend = Audio;
     }
 
     /// <summary>
@@ -117,6 +136,7 @@ public sealed class GameWindow : IDisposable
             if (screenshotPath is not null && maxFrames is not null && frames == maxFrames - 1) Renderer.RequestScreenshot(screenshotPath);
             SyncScreen(world);
             world.Frame(delta);
+            Audio?.Update();
             frames++;
 
             double work = clock.Elapsed.TotalSeconds - start;
@@ -159,6 +179,7 @@ public sealed class GameWindow : IDisposable
         }
         Renderer.Dispose();
         Device.Dispose();
+        Audio?.Dispose();
         RL.CloseWindow();
         _open = null;
     }
