@@ -1,0 +1,6 @@
+namespace MeshVoxelization;
+
+/// <summary>Settings of a breakable prop.</summary>
+public sealed class DestructibleVoxelStaticMeshAttributes : DestructibleVoxelMeshAttributesBase
+{
+}

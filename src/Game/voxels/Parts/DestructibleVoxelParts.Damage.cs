@@ -1,0 +1,141 @@
+using ActiveRagdoll;
+using Engine.Logging;
+using Engine.Scene;
+using Engine.Time;
+using Game;
+using Utilities;
+
+namespace MeshVoxelization;
+
+public sealed partial class DestructibleVoxelParts
+{
+    /// <summary>A hit: true when it broke the part off, otherwise the damage look updates and <see cref="OnDamaged"/> is raised.</summary>
+    public bool ApplyDamage(DamageData damageData)
+    {
+        if (ReceiveDamage(damageData)) return true;
+        UpdateDamageView(-1f);
+        OnDamaged?.Invoke(this, damageData);
+        return false;
+    }
+
+    /// <summary>A hit that carries only a number.</summary>
+    public bool ApplyDamage(float damageValue)
+    {
+        if (ReceiveDamage(damageValue)) return true;
+        UpdateDamageView(-1f);
+        OnDamaged?.Invoke(this, null);
+        return false;
+    }
+
+    /// <summary>Lowers the hit points; at zero the part breaks off with the hit's push.</summary>
+    public bool ReceiveDamage(DamageData damageData)
+    {
+        ArgumentNullException.ThrowIfNull(damageData);
+        if (!LoseHitPoints(damageData.Damage)) return false;
+        Destruct(damageData);
+        return true;
+    }
+
+    public bool ReceiveDamage(float damageValue)
+    {
+        if (!LoseHitPoints(damageValue)) return false;
+        Destruct(null);
+        return true;
+    }
+
+    private bool LoseHitPoints(float damage)
+    {
+        _hitPoint -= damage;
+        if (_hitPoint <= 0f) _hitPoint = 0f;
+        return _hitPoint <= 0f;
+    }
+
+    /// <summary>Writes the damage rate to the renderer: <paramref name="overrideRate"/> when it is 0 or more, else the hit-point share.</summary>
+    public void UpdateDamageView(float overrideRate)
+    {
+        if (_materialPropertyBlock is null)
+        {
+            Log.Warning("invalid material property block");
+            return;
+        }
+        if (!_meshRenderer.IsAlive()) return;
+        _meshRenderer.GetPropertyBlock(_materialPropertyBlock);
+        float rate = overrideRate >= 0f ? overrideRate : _hitPoint / _maxHitPoint;
+        _materialPropertyBlock.SetFloat(HitPointRateProperty, rate);
+        _meshRenderer.SetPropertyBlock(_materialPropertyBlock);
+    }
+
+    /// <summary>Breaks the part off (once): a loose, trailing body under the physics root, pushed by the hit when there is one.</summary>
+    public void Destruct(DamageData? damageData)
+    {
+        if (_isDestructed) return;
+        _isDestructed = true;
+
+        SetVisibility(true);
+
+        _checkSameLineTimer = new Timer(_checkableSameLineDuration);
+        _checkSameLineTimer.Start();
+        _checkSameLineStartedTime = GameTime.FixedTime;
+
+        SceneObject proxy = ProxyObject;
+        SceneObjectUtilities.SetUntagged(proxy);
+        PhysicsRoot? physicsRoot = ServiceLocator.Instance?.Resolve<PhysicsRoot>();
+        Transform? parent = physicsRoot.IsAlive() ? physicsRoot.Transform : _physicsParent;
+        proxy.Transform.SetParent(parent.IsAlive() ? parent : null, keepWorld: true);
+
+        if (_collider.IsAlive() && _destructibleVoxelPartsAttributes is not null)
+            _collider.IsTrigger = _destructibleVoxelPartsAttributes.ColliderTriggerWhenDestructed;
+        EnabledPhysics(true);
+
+        if (damageData is not null && _body.IsAlive()) _body.AddForce(damageData.Force, damageData.ForceMode);
+
+        if (_destructibleVoxelPartsAttributes?.EnabledAutoHiddenWhenDestructed ?? true)
+        {
+            _autoHiddenTimer = new Timer(_autoHiddenDurationWhenDestructed);
+            _autoHiddenTimer.OnCompleted += HideHandler;
+            _autoHiddenTimer.Start();
+        }
+
+        OnDestructed?.Invoke(this, damageData);
+    }
+
+    private void HideHandler() => SetVisibility(false);
+
+    /// <summary>Shows or hides the lump and its trail together.</summary>
+    public void SetVisibility(bool flag)
+    {
+        if (_meshRenderer.IsAlive()) _meshRenderer.Enabled = flag;
+        if (_trailRenderer.IsAlive()) _trailRenderer.Enabled = flag;
+    }
+
+    /// <summary>Makes the body a falling dynamic body, or a kinematic one without gravity.</summary>
+    public void EnabledPhysics(bool flag)
+    {
+        if (!_body.IsAlive()) return;
+        _body.UseGravity = flag;
+        _body.IsKinematic = !flag;
+    }
+
+    /// <summary>True when the same-line list is not empty and every part of it has broken off: the model is cut through here.</summary>
+    public bool IsSameLineDestructed()
+    {
+        if (_sameLinePartsList.Count == 0) return false;
+        foreach (DestructibleVoxelParts parts in _sameLinePartsList)
+            if (parts.IsAlive() && !parts._isDestructed) return false;
+        return true;
+    }
+
+    /// <summary>The ragdoll joint of the nearest bone, from the part's own bone upward, looking at no more than <paramref name="iterateNum"/> bones.</summary>
+    public ActiveRagdollJoint? FindParentJoint(int iterateNum)
+    {
+        DestructibleVoxelBone? bone = _parentVoxelBone;
+        for (int i = 0; i < iterateNum; i++)
+        {
+            if (!bone.IsAlive()) return null;
+            ActiveRagdollJoint? joint = bone.ActiveRagdollJoint;
+            if (joint.IsAlive()) return joint;
+            bone = bone.Parent;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,51 @@
+using Engine.Scene;
+using Utilities;
+
+namespace MeshVoxelization;
+
+public sealed partial class DestructibleVoxelParts
+{
+    /// <summary>A neighbour broke off: when too few neighbours, or none of the ones below, remain, this part collapses after an interval.</summary>
+    public void OnDestructedNearestParts(DestructibleVoxelParts destructedNearestParts, DamageData? damageData)
+    {
+        DestructibleVoxelPartsAttributes? attributes = _destructibleVoxelPartsAttributes;
+        if (attributes is null || !attributes.EnabledAutoDestructWhenEmptyNearestParts) return;
+        if (_isDestructed || _autoDestructTimerWhenEmptyNearestParts is not null) return;
+
+        _currentNeighborPartsCount -= 1f;
+        if (_currentNeighborPartsCount <= attributes.AutoDestructRateEmptyNearestParts * _neighborPartsList.Count)
+        {
+            BeginAutoDestructTimerWhenEmptyNearestParts(damageData);
+            return;
+        }
+        if (!_hasNeighborBottomParts || !_neighborBottomPartsList.Contains(destructedNearestParts)) return;
+        _currentNeighborBottomPartsCount -= 1f;
+        if (_currentNeighborBottomPartsCount <= 0f) BeginAutoDestructTimerWhenEmptyNearestParts(damageData);
+    }
+
+    /// <summary>Starts the collapse; the hit that left the part unsupported is kept so the collapse carries its push.</summary>
+    public void BeginAutoDestructTimerWhenEmptyNearestParts(DamageData? damageData)
+    {
+        float interval = _destructibleVoxelPartsAttributes?.AutoDestructIntervalWhenEmptyNearestParts ?? 0.1f;
+        _autoDestructTimerWhenEmptyNearestParts = new Timer(interval);
+        _autoDestructTimerWhenEmptyNearestParts.OnCompleted += OnCompletedAutoDestructTimer;
+        _cachedDamageData = damageData;
+        _autoDestructTimerWhenEmptyNearestParts.Start();
+    }
+
+    public void OnCompletedAutoDestructTimer() => Destruct(_cachedDamageData);
+
+    private void SubscribeNeighbors()
+    {
+        // Initialize may run again on a re-used part; never hear a neighbour twice.
+        UnsubscribeNeighbors();
+        foreach (DestructibleVoxelParts neighbor in _neighborPartsList)
+            if (neighbor.IsAlive()) neighbor.OnDestructed += OnDestructedNearestParts;
+    }
+
+    private void UnsubscribeNeighbors()
+    {
+        foreach (DestructibleVoxelParts neighbor in _neighborPartsList)
+            if (neighbor is not null) neighbor.OnDestructed -= OnDestructedNearestParts;
+    }
+}
