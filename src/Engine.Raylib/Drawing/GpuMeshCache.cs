@@ -15,6 +15,9 @@ internal sealed class GpuMeshCache : IDisposable
 
     public int Count => _meshes.Count;
 
+    /// <summary>The upload of a mesh drawn by a plain renderer, if there is one.</summary>
+    public GpuMesh? Find(Mesh mesh) => _meshes.GetValueOrDefault(mesh);
+
     /// <summary>The GPU copy of <paramref name="mesh"/>, or null when it cannot be drawn (reported once per version).</summary>
     public GpuMesh? Get(Mesh mesh) => Get(mesh, mesh);
 

@@ -33,6 +33,9 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
 
     public string? LastScreenshotError { get; private set; }
 
+    /// <summary>The GPU copies of the meshes drawn lately.</summary>
+    internal GpuMeshCache Meshes => _meshes;
+
     /// <summary>Size of the scene texture of the last frame.</summary>
     public (int Width, int Height) SceneResolution => (_sceneTarget.Width, _sceneTarget.Height);
 

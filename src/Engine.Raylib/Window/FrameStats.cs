@@ -1,18 +1,23 @@
 namespace Engine.Raylib.Window;
 
-/// <summary>Per-frame timings of a window run: the work of each frame and the interval between frames, in milliseconds.</summary>
+/// <summary>Per-frame measures of a window run: the work of each frame and the interval between frames in milliseconds, and the bytes it allocated.</summary>
 public sealed class FrameStats
 {
     private readonly List<double> _work = new();
     private readonly List<double> _interval = new();
+    private readonly List<double> _allocated = new();
 
     public int Count => _work.Count;
 
-    public void Add(double workMs, double intervalMs)
+    public void Add(double workMs, double intervalMs, long allocatedBytes = 0)
     {
         _work.Add(workMs);
         _interval.Add(intervalMs);
+        _allocated.Add(allocatedBytes);
     }
+
+    /// <summary>Median bytes allocated by one frame's update and drawing over the last <paramref name="frames"/> frames.</summary>
+    public double MedianAllocated(int frames = int.MaxValue) => Percentile(_allocated, frames, 0.5);
 
     /// <summary>Median work (update, drawing and buffer swap) over the last <paramref name="frames"/> frames.</summary>
     public double MedianWork(int frames = int.MaxValue) => Percentile(_work, frames, 0.5);

@@ -135,14 +135,16 @@ public sealed class GameWindow : IDisposable
 
             if (screenshotPath is not null && maxFrames is not null && frames == maxFrames - 1) Renderer.RequestScreenshot(screenshotPath);
             SyncScreen(world);
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.Frame(delta);
             Audio?.Update();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             frames++;
 
             double work = clock.Elapsed.TotalSeconds - start;
             double wait = frameBudget - work;
             if (wait > 0) RL.WaitTime(wait);
-            Stats.Add(work * 1000.0, (clock.Elapsed.TotalSeconds - start) * 1000.0);
+            Stats.Add(work * 1000.0, (clock.Elapsed.TotalSeconds - start) * 1000.0, allocated);
         }
         if (screenshotPath is not null && !Renderer.ScreenshotDone) Log.Error($"[GameWindow] no screenshot was taken: the window closed after {frames} frames");
         else if (Renderer.LastScreenshotError is not null) Log.Error("[GameWindow] " + Renderer.LastScreenshotError);
