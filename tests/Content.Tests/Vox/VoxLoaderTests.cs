@@ -30,7 +30,7 @@ public sealed class VoxLoaderTests : IDisposable
     [Fact]
     public void Load_MalformedFile_ContentErrorNamesFileAndOffset()
     {
-        File.WriteAllBytes(Path.Combine(_root, "Models", "Bad.vox"), "VOXX\u0096\0\0\0"u8.ToArray());
+        File.WriteAllBytes(Path.Combine(_root, "Models", "Bad.vox"), [.. "VOXX"u8, 150, 0, 0, 0]);
         var store = new ResourceStore(_root);
         VoxLoader.Register(store);
 
