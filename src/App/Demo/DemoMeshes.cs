@@ -60,6 +60,45 @@ public static class DemoMeshes
         return mesh;
     }
 
+    /// <summary>
+    /// A column of <paramref name="cubes"/> voxel cubes standing on the origin, skinned to two bones: the lower half to
+    /// bone 0 at the origin, the upper half to bone 1 at the middle of the column.
+    /// </summary>
+    public static Mesh SkinnedColumn(int cubes, float size)
+    {
+        Mesh cube = VoxelCube(size);
+        int n = cube.VertexCount;
+        var vertices = new Vector3[n * cubes];
+        var normals = new Vector3[n * cubes];
+        var uv2 = new Vector2[n * cubes];
+        var weights = new BoneWeight[n * cubes];
+        var triangles = new int[cube.Triangles.Length * cubes];
+        for (int c = 0; c < cubes; c++)
+        {
+            var offset = new Vector3(0f, size * (c + 0.5f), 0f);
+            for (int i = 0; i < n; i++)
+            {
+                vertices[c * n + i] = cube.Vertices[i] + offset;
+                normals[c * n + i] = cube.Normals[i];
+                uv2[c * n + i] = cube.Uv2[i];
+                weights[c * n + i] = BoneWeight.Single(c < cubes / 2 ? 0 : 1);
+            }
+            for (int t = 0; t < cube.Triangles.Length; t++) triangles[c * cube.Triangles.Length + t] = cube.Triangles[t] + c * n;
+        }
+        var mesh = new Mesh("SkinnedColumn")
+        {
+            Vertices = vertices,
+            Normals = normals,
+            Uv = new Vector2[vertices.Length],
+            Uv2 = uv2,
+            Triangles = triangles,
+            BoneWeights = weights,
+            BindPoses = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0f, -size * (cubes / 2), 0f)],
+        };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     /// <summary>A horizontal rectangle on y = 0, facing up.</summary>
     public static Mesh Ground(float width, float depth)
     {

@@ -60,6 +60,7 @@ public static class ShowcaseScene
 
         BuildGround();
         BuildVoxelBlock();
+        BuildSkinnedColumn();
         BuildLine();
         BuildTrail();
         BuildParticles();
@@ -109,6 +110,29 @@ public static class ShowcaseScene
             block2.SetFloat("_HitPointRate", (x, y, z) == (2, 0, 2) ? 0.2f : 1f);
             renderer.SetPropertyBlock(block2);
         }
+    }
+
+    private static void BuildSkinnedColumn()
+    {
+        const int cubes = 4;
+        const float size = 0.3f;
+        var column = new SceneObject("Skinned Column");
+        column.Transform.Position = new Vector3(-1.9f, 0f, 0.4f);
+        var lower = new SceneObject("Lower Bone");
+        lower.Transform.SetParent(column.Transform, keepWorld: false);
+        var upper = new SceneObject("Upper Bone");
+        upper.Transform.SetParent(lower.Transform, keepWorld: false);
+        upper.Transform.LocalPosition = new Vector3(0f, size * (cubes / 2), 0f);
+        upper.AddComponent<DemoBend>();
+
+        SkinnedMeshRenderer renderer = column.AddComponent<SkinnedMeshRenderer>();
+        renderer.SharedMesh = DemoMeshes.SkinnedColumn(cubes, size);
+        renderer.Bones = [lower.Transform, upper.Transform];
+        renderer.RootBone = lower.Transform;
+        renderer.SharedMaterial = new Material(ShaderNames.Voxel, "Column") { MainTexture = DemoMeshes.Palette(PaletteColors) };
+        var block = new MaterialPropertyBlock();
+        block.SetVector("_VoxelUV", DemoMeshes.PaletteUv(3, PaletteColors.Length));
+        renderer.SetPropertyBlock(block);
     }
 
     /// <summary>Which palette colour a lump has; the lump at the screen's centre is the first.</summary>
