@@ -24,6 +24,8 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
     private readonly SceneTarget _sceneTarget = new();
     private readonly SceneGather _gather = new();
     private string? _screenshotPath;
+    private Vector3[] _skinPositions = [];
+    private Vector3[] _skinNormals = [];
 
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
@@ -147,9 +149,6 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
             RL.DrawMesh(gpu.Native, material, RaylibConvert.ToRay(renderer.Transform.LocalToWorldMatrix));
         }
     }
-
-    private Vector3[] _skinPositions = [];
-    private Vector3[] _skinNormals = [];
 
     private void DrawSkinnedMeshes()
     {
