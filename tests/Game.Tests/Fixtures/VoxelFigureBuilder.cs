@@ -14,7 +14,7 @@ namespace Game.Tests.Fixtures;
 /// neighbours are the lumps either side of it, its bottom neighbour the one nearer the parent (the first lump's is the
 /// parent bone's last lump), and every lump of an arm has the arm's first lump as its same-line list, so losing the
 /// shoulder lump cuts the arm through. Lumps live on <see cref="PartsLayer"/>, ragdoll bodies on <see cref="BodyLayer"/>,
-/// and the two layers do not collide.
+/// and neither layer collides with itself or the other.
 /// </summary>
 internal sealed class VoxelFigureBuilder
 {
@@ -55,6 +55,7 @@ internal sealed class VoxelFigureBuilder
     {
         Physics.SetLayerCollision(PartsLayer, BodyLayer, false);
         Physics.SetLayerCollision(BodyLayer, BodyLayer, false);
+        Physics.SetLayerCollision(PartsLayer, PartsLayer, false);
 
         var services = new SceneObject("Services");
         ServiceLocator locator = services.AddComponent<ServiceLocator>();
@@ -67,7 +68,7 @@ internal sealed class VoxelFigureBuilder
         var meshObj = new SceneObject("VoxelMesh");
         meshObj.Transform.SetParent(root.Transform, keepWorld: false);
 
-        DestructibleVoxelParticle? particle = WithParticles ? CreateParticleTemplate() : null;
+        DestructibleVoxelParticle? particle = WithParticles ? StaticVoxelMeshBuilder.CreateParticleTemplate() : null;
 
         var bones = new Dictionary<string, DestructibleVoxelBone>();
         DestructibleVoxelBone rootBone = AddBone("Root", meshObj.Transform, Vector3.Zero, null, Vector3.UnitY, bones);
@@ -156,9 +157,9 @@ internal sealed class VoxelFigureBuilder
             joint.BreakForce = JointBreakForce;
             joint.BreakTorque = JointBreakForce;
         }
-        obj.AddComponent<ActiveRagdollJoint>();
-
+        // The bone comes first: the joint finds it when it wakes.
         DestructibleVoxelBone bone = obj.AddComponent<DestructibleVoxelBone>();
+        obj.AddComponent<ActiveRagdollJoint>();
         bone.Parent = parentBone;
         parentBone?.Children.Add(bone);
         if (UnchainedBones.Contains(name)) Authoring.Set(bone, "_enabledChainDestructibleChildren", false);
@@ -174,7 +175,7 @@ internal sealed class VoxelFigureBuilder
             lumpBody.IsKinematic = true;
             lumpBody.UseGravity = false;
             DestructibleVoxelParts parts = lumpObj.AddComponent<DestructibleVoxelParts>();
-            parts.Prepare(LumpMesh, null, obj.Transform, VoxelsPerLump, outward * (0.25f * (i + 1)));
+            parts.Prepare(StaticVoxelMeshBuilder.LumpMesh, null, obj.Transform, VoxelsPerLump, outward * (0.25f * (i + 1)));
             parts.SetVoxelBone(bone);
             bone.VoxelParts.Add(parts);
         }
@@ -211,18 +212,4 @@ internal sealed class VoxelFigureBuilder
     {
         foreach (DestructibleVoxelParts lump in arm.VoxelParts) lump.SetSameLinePartsList([arm.VoxelParts[0]]);
     }
-
-    private static DestructibleVoxelParticle CreateParticleTemplate()
-    {
-        SceneObject template = SceneObject.CreateDetached("VoxelParticle");
-        template.AddComponent<ParticleSystem>().PlayOnAwake = false;
-        template.AddComponent<DestructibleVoxelParticle>();
-        return template.GetComponent<DestructibleVoxelParticle>()!;
-    }
-
-    private static readonly Mesh LumpMesh = new("Lump")
-    {
-        Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY],
-        Triangles = [0, 1, 2],
-    };
 }
