@@ -85,7 +85,11 @@ public sealed class Canvas : Behaviour
         if (Transform.LocalScale != localScale) Transform.LocalScale = localScale;
     }
 
-    protected override void OnEnable() => UIEventSystem.Current.Register(this);
+    protected override void OnEnable()
+    {
+        PlaceOverScreen();
+        UIEventSystem.Current.Register(this);
+    }
 
     protected override void OnDisable() => UIEventSystem.TryGetCurrent()?.Unregister(this);
 }

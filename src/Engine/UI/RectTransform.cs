@@ -9,8 +9,9 @@ namespace Engine.UI;
 /// The element's <see cref="Transform"/> carries the result: its local position is the pivot's place in the parent's
 /// local space, its local scale is the element's scale. Both ways work: setting <see cref="AnchoredPosition"/> moves
 /// the transform, and moving the transform (in canvas space world units are pixels) changes the anchored position.
-/// When the parent's rectangle changes (a screen resize), the anchored position is kept. The authored anchored
-/// position wins over the transform's position when the element is first laid out.
+/// When the parent's rectangle changes (a screen resize), the anchored position is kept. When the element is first
+/// laid out, an authored (non-zero) anchored position wins over the transform's position; with none, a placed
+/// transform keeps its place.
 /// </remarks>
 public sealed class RectTransform : Component
 {
@@ -113,6 +114,9 @@ public sealed class RectTransform : Component
         Sync();
     }
 
+    /// <summary>Lays out this element alone; its parents are expected to be laid out already (root first).</summary>
+    internal void LayOut() => Sync();
+
     /// <summary>Brings the anchored position and the transform's local position in line.</summary>
     private void Sync()
     {
@@ -126,7 +130,13 @@ public sealed class RectTransform : Component
         Vector3 local = Transform.LocalPosition;
         var localXY = new Vector2(local.X, local.Y);
         Vector2 desired = anchorPoint + _anchoredPosition;
-        if (_laidOut && localXY != _writtenLocal)
+        if (!_laidOut && _anchoredPosition == Vector2.Zero && localXY != Vector2.Zero)
+        {
+            // Nothing authored, but the transform was placed (by content or by code): keep that placement.
+            _anchoredPosition = localXY - anchorPoint;
+            desired = localXY;
+        }
+        else if (_laidOut && localXY != _writtenLocal)
         {
             // Moved through its transform: that position wins, measured from the anchors it was placed against.
             Vector2 basis = Transform.Parent == _writtenParent ? _writtenAnchorPoint : anchorPoint;

@@ -93,8 +93,21 @@ public sealed class UIEventSystem : Behaviour
         return hit;
     }
 
+    /// <summary>Lays out every element of every enabled canvas, so transforms follow anchors after a screen resize.</summary>
+    public void LayoutAll()
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            Canvas canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            canvas.PlaceOverScreen();
+            Layout(canvas.SceneObject);
+        }
+    }
+
     protected override void Update()
     {
+        LayoutAll();
         IPointerSource? pointer = World.Current.Pointer;
         if (pointer is null) return;
         if (pointer.UsesMouse)
@@ -163,6 +176,14 @@ public sealed class UIEventSystem : Behaviour
             click = hit is not null && Selectable.HandlerOf(hit.SceneObject) == pressed;
         }
         pressed.PointerUp(position, click);
+    }
+
+    private static void Layout(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        obj.GetComponent<RectTransform>()?.LayOut();
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Layout(children[i].SceneObject);
     }
 
     private static void Collect(SceneObject obj, List<Graphic> results)

@@ -67,6 +67,26 @@ public class RectTransformTests
         AssertRect(new Rect(95f, 145f, 10f, 10f), rect.GetScreenRect());
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 100f, 150f)]
+    [InlineData(30f, 40f, 430f, 340f)]
+    public void FirstLayout_AnAuthoredAnchoredPositionWins_OtherwiseThePlacedTransformStays(float ax, float ay, float x, float y)
+    {
+        using var w = new TestWorld();
+        Canvas canvas = UIFixture.Canvas(w);
+        var obj = new SceneObject("Rect");
+        obj.Transform.SetParent(canvas.Transform, keepWorld: false);
+        var rect = obj.AddComponent<RectTransform>();
+        typeof(RectTransform).GetField("_anchoredPosition", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .SetValue(rect, new Vector2(ax, ay));
+        rect.SizeDelta = new Vector2(10f, 10f);
+
+        obj.Transform.Position = new Vector3(100f, 150f, 0f);
+        w.Step();
+
+        AssertRect(new Rect(x - 5f, y - 5f, 10f, 10f), rect.GetScreenRect());
+    }
+
     [Fact]
     public void ScreenResize_KeepsTheAnchoredPositionFromTheAnchors()
     {
