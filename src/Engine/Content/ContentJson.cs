@@ -44,7 +44,8 @@ public static class ContentJson
             case null: w.WriteNullValue(); return;
             case bool b: w.WriteBooleanValue(b); return;
             case string s: w.WriteStringValue(s); return;
-            case float f: w.WriteNumberValue(f); return;
+            case float f: WriteFloat(w, f); return;
+            case double d when double.IsInfinity(d): w.WriteStringValue(d > 0 ? PositiveInfinity : NegativeInfinity); return;
             case double d: w.WriteNumberValue(d); return;
             case decimal m: w.WriteNumberValue(m); return;
             case ulong u: w.WriteNumberValue(u); return;
@@ -103,7 +104,17 @@ public static class ContentJson
     private static void WriteFloats(Utf8JsonWriter w, params float[] values)
     {
         w.WriteStartArray();
-        foreach (float v in values) w.WriteNumberValue(v);
+        foreach (float v in values) WriteFloat(w, v);
         w.WriteEndArray();
+    }
+
+    // JSON has no infinity; "unbreakable" settings (break force) need it, so it is written as a word.
+    internal const string PositiveInfinity = "Infinity";
+    internal const string NegativeInfinity = "-Infinity";
+
+    private static void WriteFloat(Utf8JsonWriter w, float v)
+    {
+        if (float.IsInfinity(v)) w.WriteStringValue(v > 0 ? PositiveInfinity : NegativeInfinity);
+        else w.WriteNumberValue(v);
     }
 }

@@ -12,6 +12,12 @@ internal static class NumberReader
 
     public static object Read(ContentValueReader reader, JsonElement e, Type type, string key)
     {
+        if (e.ValueKind == JsonValueKind.String && (type == typeof(float) || type == typeof(double)))
+        {
+            string? word = e.GetString();
+            if (word == ContentJson.PositiveInfinity) return type == typeof(float) ? (object)float.PositiveInfinity : double.PositiveInfinity;
+            if (word == ContentJson.NegativeInfinity) return type == typeof(float) ? (object)float.NegativeInfinity : double.NegativeInfinity;
+        }
         if (e.ValueKind != JsonValueKind.Number) throw reader.Error(key, $"expected a number, found {ContentValueReader.Describe(e)}");
         if (type == typeof(float))
         {

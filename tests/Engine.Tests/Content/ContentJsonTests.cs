@@ -1,0 +1,34 @@
+using Engine.Content;
+
+namespace Engine.Tests.Content;
+
+public sealed class ContentJsonTests
+{
+    public sealed class Limits
+    {
+        public float BreakForce = float.PositiveInfinity;
+        public float Floor = float.NegativeInfinity;
+        public double Spare = double.PositiveInfinity;
+        public float Plain = 2.5f;
+    }
+
+    [Fact]
+    public void InfiniteNumbers_RoundTripAsWords()
+    {
+        string json = ContentJson.Serialize(new Limits(), indented: false);
+        Assert.Contains("\"Infinity\"", json);
+
+        Limits back = ContentJson.Deserialize<Limits>(json);
+        Assert.Equal(float.PositiveInfinity, back.BreakForce);
+        Assert.Equal(float.NegativeInfinity, back.Floor);
+        Assert.Equal(double.PositiveInfinity, back.Spare);
+        Assert.Equal(2.5f, back.Plain);
+    }
+
+    [Fact]
+    public void OtherWords_AreStillNotNumbers()
+    {
+        var ex = Assert.Throws<ContentException>(() => ContentJson.Deserialize<Limits>("{\"BreakForce\": \"NaN\"}", "limits.json"));
+        Assert.Contains("BreakForce", ex.Message);
+    }
+}
