@@ -53,6 +53,12 @@ internal sealed class ImpulseManager : Behaviour
     {
         float gameTime = GameTime.Time;
         float realTime = GameTime.UnscaledTime;
-        _impulses.RemoveAll(i => i.IsOver(i.IgnoreTimeScale ? realTime : gameTime));
+        int write = 0;
+        for (int read = 0; read < _impulses.Count; read++)
+        {
+            Impulse impulse = _impulses[read];
+            if (!impulse.IsOver(impulse.IgnoreTimeScale ? realTime : gameTime)) _impulses[write++] = impulse;
+        }
+        _impulses.RemoveRange(write, _impulses.Count - write);
     }
 }

@@ -93,9 +93,11 @@ public sealed class SphericalArrangementController : Behaviour
 
     protected override void FixedUpdate()
     {
-        // A copy, so an updater may change the list.
-        foreach (SphericalArrangementBehaviours behaviour in _sphericalArrangementBehaviours.ToArray())
+        for (int i = 0; i < _sphericalArrangementBehaviours.Count; i++)
+        {
+            SphericalArrangementBehaviours behaviour = _sphericalArrangementBehaviours[i];
             if (behaviour.IsAlive()) behaviour.ManualFixedUpdate();
+        }
         if (_enabledAutoUpdateTransform) UpdateTransform();
     }
 }
