@@ -50,11 +50,11 @@ public sealed class VirtualCamera : Behaviour
         set => _lookAt = value;
     }
 
-    /// <summary>Vertical field of view in degrees given to the main camera.</summary>
+    /// <summary>Vertical field of view in degrees given to the main camera, kept within 1..179.</summary>
     public float FieldOfView
     {
-        get => _fieldOfView;
-        set => _fieldOfView = Math.Clamp(value, 1f, 179f);
+        get => float.IsFinite(_fieldOfView) ? Math.Clamp(_fieldOfView, 1f, 179f) : 40f;
+        set => _fieldOfView = value;
     }
 
     public Vector3 FollowOffset
@@ -145,7 +145,7 @@ public sealed class VirtualCamera : Behaviour
         if (_follow.SceneObject.GetComponent<TargetGroup>() is { } group)
         {
             if (!group.TryGetViewBounds(rotation, out Vector3 center, out Vector3 half)) return false;
-            float tanHalf = MathF.Tan(_fieldOfView * VectorMath.Deg2Rad * 0.5f);
+            float tanHalf = MathF.Tan(FieldOfView * VectorMath.Deg2Rad * 0.5f);
             float fill = Math.Clamp(_framingSize, 0.01f, 1f);
             float forHeight = half.Y / (tanHalf * fill);
             float forWidth = half.X / (tanHalf * MathF.Max(aspect, 0.01f) * fill);

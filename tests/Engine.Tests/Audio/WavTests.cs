@@ -74,6 +74,31 @@ public class WavTests
         Assert.Contains(message, ex.Message);
     }
 
+    [Fact]
+    public void Store_WithTheWavLoader_LoadsClipsByPath_AndNamesTheFileOfABadOne()
+    {
+        using var w = new TestWorld();
+        string root = Path.Combine(Path.GetTempPath(), "wav-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Sounds"));
+        try
+        {
+            File.WriteAllBytes(Path.Combine(root, "Sounds", "Hit.wav"), WavEncoder.Encode(new AudioClip("x", 1, 8000, new short[80])));
+            File.WriteAllBytes(Path.Combine(root, "Sounds", "Bad.wav"), [1, 2, 3]);
+            var store = new Engine.Content.ResourceStore(root);
+            WavLoader.Register(store);
+
+            AudioClip clip = store.Load<AudioClip>("Sounds/Hit");
+            var ex = Assert.Throws<Engine.Content.ContentException>(() => store.Load<AudioClip>("Sounds/Bad"));
+
+            Assert.Equal(("Sounds/Hit", 0.01f), (clip.Name, clip.Length));
+            Assert.Contains("Sounds/Bad.wav", ex.Message);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     private static byte[] Wav(ushort format, ushort channels, ushort bits, byte[] data, bool extraChunk)
     {
         var bytes = new List<byte>();
