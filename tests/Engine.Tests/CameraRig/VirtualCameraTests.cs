@@ -25,15 +25,16 @@ public class VirtualCameraTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    public void FramingAGroup_FromTheSide_FitsEverySphereInTheFramedPartOfTheScreen(int width, int height)
+    [InlineData(1280, 720, -3f, 0f, 4f, 2f)]
+    [InlineData(720, 1280, -3f, 0f, 4f, 2f)]
+    [InlineData(1280, 720, 0f, -4f, 1f, 5f)]
+    public void FramingAGroup_FromTheSide_FitsEverySphereInTheFramedPartOfTheScreen(int width, int height, float ax, float ay, float bx, float by)
     {
         using var w = new TestWorld();
         w.World.Screen.Width = width;
         w.World.Screen.Height = height;
         Camera camera = MainCamera();
-        TargetGroup group = TargetGroupTests.Group((new Vector3(-3f, 0f, 0f), 1f, 1f), (new Vector3(4f, 2f, 0f), 1f, 1f));
+        TargetGroup group = TargetGroupTests.Group((new Vector3(ax, ay, 0f), 1f, 1f), (new Vector3(bx, by, 0f), 1f, 1f));
         VirtualCamera vcam = Virtual(group.Transform);
         vcam.FramingSize = 0.8f;
 
@@ -41,20 +42,20 @@ public class VirtualCameraTests
 
         // The camera keeps the side view (looking along −z) and stands on +z of the group's centre.
         Assert.Equal(Quaternion.Identity, camera.Transform.Rotation);
-        Assert.Equal(0.5f, camera.Transform.Position.X, 3);
-        Assert.Equal(1f, camera.Transform.Position.Y, 3);
+        Assert.Equal((ax + bx) * 0.5f, camera.Transform.Position.X, 3);
+        Assert.Equal((ay + by) * 0.5f, camera.Transform.Position.Y, 3);
         Assert.Equal(vcam.FieldOfView, camera.FieldOfView);
-        float left = camera.WorldToViewportPoint(new Vector3(-4f, 0f, 1f)).X;
-        float right = camera.WorldToViewportPoint(new Vector3(5f, 2f, 1f)).X;
-        float bottom = camera.WorldToViewportPoint(new Vector3(-3f, -1f, 1f)).Y;
-        float top = camera.WorldToViewportPoint(new Vector3(4f, 3f, 1f)).Y;
+        // The spheres' extremes on their front face (z = +1, nearest the camera) must all be in view.
+        float left = camera.WorldToViewportPoint(new Vector3(MathF.Min(ax, bx) - 1f, 0f, 1f)).X;
+        float right = camera.WorldToViewportPoint(new Vector3(MathF.Max(ax, bx) + 1f, 0f, 1f)).X;
+        float bottom = camera.WorldToViewportPoint(new Vector3(0f, MathF.Min(ay, by) - 1f, 1f)).Y;
+        float top = camera.WorldToViewportPoint(new Vector3(0f, MathF.Max(ay, by) + 1f, 1f)).Y;
         Assert.InRange(left, 0f, 1f);
         Assert.InRange(right, 0f, 1f);
         Assert.InRange(bottom, 0f, 1f);
         Assert.InRange(top, 0f, 1f);
         // The tighter direction fills exactly the framed fraction.
-        float fill = MathF.Max(right - left, top - bottom);
-        Assert.Equal(0.8f, fill, 3);
+        Assert.Equal(0.8f, MathF.Max(right - left, top - bottom), 3);
     }
 
     [Fact]
