@@ -1,6 +1,6 @@
 namespace App;
 
-/// <summary>Benchmarks that run without a window: <c>bench physics</c>.</summary>
+/// <summary>Benchmarks that run without a window: <c>bench physics [threads]</c>.</summary>
 public static class BenchVerb
 {
     public static int Run(AppOptions options)
@@ -8,6 +8,7 @@ public static class BenchVerb
         string which = options.VerbArguments.Count > 0 ? options.VerbArguments[0] : "";
         switch (which)
         {
+            case "physics": return Benchmarks.PhysicsBenchmark.Run(multiThreaded: options.VerbArguments.Contains("threads"));
             default:
                 Console.Error.WriteLine($"error: unknown benchmark '{which}'");
                 return 2;

@@ -8,9 +8,10 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsScene
 {
-    private readonly List<PhysicsEvent> _events = new();
-    private readonly List<ContactPoint> _contactBuffer = new();
-    private readonly Dictionary<long, (Collider A, Collider B)> _solidPairs = new();
+    // Sized for a level's worth of settled lumps, so steady stepping does not grow them.
+    private readonly List<PhysicsEvent> _events = new(256);
+    private readonly List<ContactPoint> _contactBuffer = new(1024);
+    private readonly Dictionary<long, (Collider A, Collider B)> _solidPairs = new(2048);
     private readonly List<long> _pairScratch = new();
     private readonly List<Behaviour> _receivers = new();
 

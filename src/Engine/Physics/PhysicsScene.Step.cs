@@ -94,8 +94,10 @@ public sealed partial class PhysicsScene
 
         if (body.IsActive)
         {
-            if (b.Drag > 0f) body.Velocity *= 1f / (1f + dt * b.Drag);
-            if (b.AngularDrag > 0f) body.AngularVelocity *= 1f / (1f + dt * b.AngularDrag);
+            // Written to the body's data directly: the velocity setters would keep waking a body that wants to sleep.
+            ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
+            if (b.Drag > 0f) data.Velocity *= 1f / (1f + dt * b.Drag);
+            if (b.AngularDrag > 0f) data.AngularVelocity *= 1f / (1f + dt * b.AngularDrag);
         }
 
         b.VelocityAtStepStart = JitterConvert.ToN(body.Velocity);
