@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Audio;
 using Engine.Content;
 using Engine.Scene;
 
@@ -16,6 +17,8 @@ public static class GameSetup
     {
         var world = new World();
         world.Resources = Directory.Exists(ContentRoot) ? new ResourceStore(ContentRoot) : ResourceStore.CreateEmpty();
+        // Headless runs decode WAV clips in the engine; the window adds its own decoders on top.
+        WavLoader.Register(world.Resources);
         return world;
     }
 
