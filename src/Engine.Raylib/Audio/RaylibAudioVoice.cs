@@ -12,50 +12,36 @@ namespace Engine.Raylib.Audio;
 internal sealed class RaylibAudioVoice : IAudioVoice
 {
     private readonly RaylibAudioBackend _backend;
+    private readonly VoicePlayhead _playhead;
     private AudioClip? _clip;
     private Sound _sound;
     private bool _hasSound;
     private bool _ownsSamples;
-    private bool _started;
-    private bool _paused;
-    private bool _loop;
     private float _volume = 1f;
-    private float _pitch = 1f;
-    private float _basePosition;
-    private double _baseTime;
 
-    public RaylibAudioVoice(RaylibAudioBackend backend) => _backend = backend;
-
-    public bool IsPlaying
+    public RaylibAudioVoice(RaylibAudioBackend backend)
     {
-        get
-        {
-            Refresh();
-            return _started && !_paused;
-        }
+        _backend = backend;
+        _playhead = new VoicePlayhead(() => _backend.Now);
     }
+
+    public bool IsPlaying => _playhead.IsPlaying;
 
     public float Position
     {
-        get
-        {
-            Refresh();
-            return _basePosition;
-        }
+        get => _playhead.Position;
         set
         {
-            Refresh();
-            float position = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, _clip?.Length ?? 0f);
-            if (_started && _clip is not null)
+            _playhead.Refresh();
+            if (_playhead.IsStarted && _clip is not null)
             {
-                bool paused = _paused;
-                Start(_clip, position);
+                bool paused = _playhead.IsPaused;
+                Start(_clip, VoicePlayhead.ClampPosition(value, _clip.Length));
                 if (paused) Pause();
             }
             else
             {
-                _basePosition = position;
-                _baseTime = _backend.Now;
+                _playhead.Seek(value);
             }
         }
     }
@@ -73,51 +59,39 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     {
         set
         {
-            Refresh();
-            _pitch = float.IsFinite(value) ? MathF.Max(value, 0f) : 1f;
-            if (_hasSound) RL.SetSoundPitch(_sound, MathF.Max(_pitch, 0.01f));
+            _playhead.Pitch = value;
+            if (_hasSound) RL.SetSoundPitch(_sound, MathF.Max(_playhead.Pitch, 0.01f));
         }
     }
 
     public bool Loop
     {
-        set
-        {
-            Refresh();
-            _loop = value;
-        }
+        set => _playhead.Loop = value;
     }
 
     public void Start(AudioClip clip, float position)
     {
         ReleaseSound();
         _clip = clip;
-        _started = true;
-        _paused = false;
-        _basePosition = Math.Clamp(position, 0f, clip.Length);
-        _baseTime = _backend.Now;
-        PlayFrom(_basePosition);
+        _playhead.Start(clip.Length, position);
+        PlayFrom(_playhead.Position);
     }
 
     public void Pause()
     {
-        Refresh();
-        _paused = true;
+        _playhead.Pause();
         if (_hasSound) RL.PauseSound(_sound);
     }
 
     public void Resume()
     {
-        Refresh();
-        _paused = false;
+        _playhead.Resume();
         if (_hasSound) RL.ResumeSound(_sound);
     }
 
     public void Stop()
     {
-        _started = false;
-        _paused = false;
-        _basePosition = 0f;
+        _playhead.Stop();
         if (_hasSound) RL.StopSound(_sound);
     }
 
@@ -131,13 +105,12 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     /// <summary>Restarts a looping sound that ran out; called by the backend once per frame.</summary>
     internal void Tick()
     {
-        if (!_started || _paused || !_hasSound || _clip is null) return;
+        if (!_playhead.IsStarted || _playhead.IsPaused || !_hasSound || _clip is null) return;
         if (RL.IsSoundPlaying(_sound)) return;
-        if (_loop)
+        if (_playhead.Loop)
         {
             ReleaseSound();
-            _basePosition = 0f;
-            _baseTime = _backend.Now;
+            _playhead.Start(_clip.Length, 0f);
             PlayFrom(0f);
         }
     }
@@ -163,7 +136,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         _hasSound = true;
         _ownsSamples = startFrame > 0;
         RL.SetSoundVolume(_sound, _volume);
-        RL.SetSoundPitch(_sound, MathF.Max(_pitch, 0.01f));
+        RL.SetSoundPitch(_sound, MathF.Max(_playhead.Pitch, 0.01f));
         RL.PlaySound(_sound);
     }
 
@@ -174,28 +147,5 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         if (_ownsSamples) RL.UnloadSound(_sound);
         else RL.UnloadSoundAlias(_sound);
         _hasSound = false;
-    }
-
-    /// <summary>Folds the time passed since the last look into the position, ending or wrapping at the clip's end.</summary>
-    private void Refresh()
-    {
-        double now = _backend.Now;
-        if (_started && !_paused && _clip is not null)
-        {
-            float length = _clip.Length;
-            float position = _basePosition + (float)(now - _baseTime) * _pitch;
-            if (length <= 0f) position = 0f;
-            if (position >= length)
-            {
-                if (_loop && length > 0f) position %= length;
-                else
-                {
-                    _started = false;
-                    position = 0f;
-                }
-            }
-            _basePosition = position;
-        }
-        _baseTime = now;
     }
 }
