@@ -15,6 +15,7 @@ public sealed class CapsuleCollider : Collider
     [Authored] private float _height = 2f;
     [Authored] private int _direction = 1;
 
+    /// <summary>Radius of the caps and the straight part, before the object's scale.</summary>
     public float Radius
     {
         get => _radius;

@@ -29,6 +29,7 @@ public sealed class Collision
     /// <summary>The other side's object: its body's when it has one, else its collider's.</summary>
     public SceneObject SceneObject => RigidBody?.SceneObject ?? Collider.SceneObject;
 
+    /// <summary>The other side's transform.</summary>
     public Transform Transform => SceneObject.Transform;
 
     /// <summary>Velocity of the other side minus this side's when the contact began.</summary>
@@ -37,7 +38,9 @@ public sealed class Collision
     /// <summary>Contact points when the contact began; empty in an exit report.</summary>
     public IReadOnlyList<ContactPoint> Contacts { get; }
 
+    /// <summary>Number of contact points.</summary>
     public int ContactCount => Contacts.Count;
 
+    /// <summary>One contact point by index.</summary>
     public ContactPoint GetContact(int index) => Contacts[index];
 }

@@ -53,8 +53,7 @@ public sealed partial class ConfigurableJoint
         }
 
         Vector3 anchorWorld = _body.Transform.TransformPoint(_anchor);
-        if (_autoConfigureConnectedAnchor)
-            _connectedAnchor = _connected is null ? anchorWorld : _connected.Transform.InverseTransformPoint(anchorWorld);
+        if (_autoConfigureConnectedAnchor) _connectedAnchor = AutoConnectedAnchor();
         Vector3 connectedWorld = ConnectedAnchorWorld();
 
         ComputeFrame(q2, out Vector3 right, out Vector3 up, out Vector3 forward);
@@ -222,6 +221,13 @@ public sealed partial class ConfigurableJoint
         float start = (JitterConvert.ToN(a1) - JitterConvert.ToN(a2)).Length();
         _distanceLimit = world.CreateConstraint<DistanceLimit>(b1, b2);
         _distanceLimit.Initialize(a1, a2, new JLinearLimit(-start, MathF.Max(_linearLimit.Limit, 0f) - start));
+    }
+
+    /// <summary>The connected anchor that puts the joint exactly at the anchor in the current poses.</summary>
+    private Vector3 AutoConnectedAnchor()
+    {
+        Vector3 anchorWorld = Transform.TransformPoint(_anchor);
+        return _connectedBody is null ? anchorWorld : _connectedBody.Transform.InverseTransformPoint(anchorWorld);
     }
 
     private Vector3 ConnectedAnchorWorld() =>

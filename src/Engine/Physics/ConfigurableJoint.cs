@@ -51,43 +51,54 @@ public sealed partial class ConfigurableJoint : Scene.Behaviour
     }
 
     /// <summary>Where the joint sits on the connected body, in its local space (world space without one).</summary>
+    /// <remarks>While <see cref="AutoConfigureConnectedAnchor"/> is set it reads as the point under the anchor, even before the joint is built.</remarks>
     public Vector3 ConnectedAnchor
     {
-        get => _connectedAnchor;
+        get => _autoConfigureConnectedAnchor && !_built && IsAttached ? AutoConnectedAnchor() : _connectedAnchor;
         set { if (_connectedAnchor != value) { _connectedAnchor = value; OnAnchorsChanged(); } }
     }
 
     /// <summary>When set, the connected anchor is placed under the anchor when the joint is built.</summary>
+    /// <remarks>Turning it off keeps the connected anchor it had worked out.</remarks>
     public bool AutoConfigureConnectedAnchor
     {
         get => _autoConfigureConnectedAnchor;
-        set => _autoConfigureConnectedAnchor = value;
+        set
+        {
+            if (_autoConfigureConnectedAnchor && !value && !_built && IsAttached) _connectedAnchor = AutoConnectedAnchor();
+            _autoConfigureConnectedAnchor = value;
+        }
     }
 
+    /// <summary>The joint frame's right axis, in the object's local space unless configured in world space.</summary>
     public Vector3 Axis
     {
         get => _axis;
         set { if (_axis != value) { _axis = value; Rebuild(); } }
     }
 
+    /// <summary>With the axis, fixes the joint frame's forward and up.</summary>
     public Vector3 SecondaryAxis
     {
         get => _secondaryAxis;
         set { if (_secondaryAxis != value) { _secondaryAxis = value; Rebuild(); } }
     }
 
+    /// <summary>Linear motion along the joint frame's right axis.</summary>
     public ConfigurableJointMotion XMotion
     {
         get => _xMotion;
         set { if (_xMotion != value) { _xMotion = value; Rebuild(); } }
     }
 
+    /// <summary>Linear motion along the joint frame's up axis.</summary>
     public ConfigurableJointMotion YMotion
     {
         get => _yMotion;
         set { if (_yMotion != value) { _yMotion = value; Rebuild(); } }
     }
 
+    /// <summary>Linear motion along the joint frame's forward axis.</summary>
     public ConfigurableJointMotion ZMotion
     {
         get => _zMotion;
@@ -101,12 +112,14 @@ public sealed partial class ConfigurableJoint : Scene.Behaviour
         set { if (_angularXMotion != value) { _angularXMotion = value; Rebuild(); } }
     }
 
+    /// <summary>Angular motion about the up axis; see <see cref="AngularXMotion"/>.</summary>
     public ConfigurableJointMotion AngularYMotion
     {
         get => _angularYMotion;
         set { if (_angularYMotion != value) { _angularYMotion = value; Rebuild(); } }
     }
 
+    /// <summary>Angular motion about the forward axis; see <see cref="AngularXMotion"/>.</summary>
     public ConfigurableJointMotion AngularZMotion
     {
         get => _angularZMotion;
@@ -120,12 +133,14 @@ public sealed partial class ConfigurableJoint : Scene.Behaviour
         set { _angularXDrive = value; ApplyDrive(); }
     }
 
+    /// <summary>Drive of the swing about the other two axes; see <see cref="AngularXDrive"/>.</summary>
     public JointDrive AngularYZDrive
     {
         get => _angularYZDrive;
         set { _angularYZDrive = value; ApplyDrive(); }
     }
 
+    /// <summary>How far limited linear axes let the body move from the anchor.</summary>
     public SoftJointLimit LinearLimit
     {
         get => _linearLimit;
@@ -138,6 +153,7 @@ public sealed partial class ConfigurableJoint : Scene.Behaviour
         }
     }
 
+    /// <summary>A spring above 0 makes the linear limit soft.</summary>
     public SoftJointLimitSpring LinearLimitSpring
     {
         get => _linearLimitSpring;

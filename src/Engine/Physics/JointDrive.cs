@@ -12,11 +12,13 @@ public struct JointDrive
     /// <summary>Largest force or torque the drive may apply.</summary>
     public float MaximumForce;
 
+    /// <summary>A drive without a spring and with no force cap.</summary>
     public JointDrive()
     {
         MaximumForce = float.MaxValue;
     }
 
+    /// <summary>A drive with the given spring and damper.</summary>
     public JointDrive(float positionSpring, float positionDamper, float maximumForce = float.MaxValue)
     {
         PositionSpring = positionSpring;

@@ -3,12 +3,15 @@ namespace Engine.Physics;
 /// <summary>Which pairs of the 32 layers collide; every pair does until told otherwise.</summary>
 public sealed class LayerCollisionMatrix
 {
+    /// <summary>Number of layers.</summary>
     public const int LayerCount = 32;
 
     private readonly uint[] _rows = new uint[LayerCount];
 
+    /// <summary>Every pair collides.</summary>
     public LayerCollisionMatrix() => Array.Fill(_rows, uint.MaxValue);
 
+    /// <summary>Whether colliders on the two layers touch.</summary>
     public bool Collides(int a, int b) => (_rows[a] & (1u << b)) != 0;
 
     /// <summary>Sets whether layers <paramref name="a"/> and <paramref name="b"/> collide (both ways).</summary>

@@ -9,6 +9,7 @@ public static class Physics
     /// <summary>The layer that ray casts skip unless asked for it.</summary>
     public const int IgnoreRaycastLayer = 2;
 
+    /// <summary>A mask of every layer.</summary>
     public const int AllLayers = ~0;
 
     /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
@@ -17,12 +18,14 @@ public static class Physics
     /// <summary>The current world's physics scene.</summary>
     public static PhysicsScene Scene => World.Current.Physics;
 
+    /// <summary>Acceleration of gravity, metres per second squared.</summary>
     public static Vector3 Gravity
     {
         get => Scene.Gravity;
         set => Scene.Gravity = value;
     }
 
+    /// <summary>Whether ray casts hit trigger colliders.</summary>
     public static bool QueriesHitTriggers
     {
         get => Scene.QueriesHitTriggers;
@@ -33,9 +36,11 @@ public static class Physics
     public static bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit) =>
         Scene.Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out hit);
 
+    /// <summary>The nearest hit of <paramref name="ray"/>.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Scene.Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out hit);
 
+    /// <summary>The nearest hit of a ray from <paramref name="origin"/> along <paramref name="direction"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Scene.Raycast(origin, direction, maxDistance, layerMask, out hit);
 
@@ -46,7 +51,9 @@ public static class Physics
     /// <summary>Sets whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch each other.</summary>
     public static void SetLayerCollision(int a, int b, bool collide) => Scene.Layers.Set(a, b, collide);
 
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch.</summary>
     public static bool GetLayerCollision(int a, int b) => Scene.Layers.Collides(a, b);
 
+    /// <summary>Keeps layers <paramref name="a"/> and <paramref name="b"/> apart (or lets them touch again).</summary>
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => Scene.Layers.Set(a, b, !ignore);
 }

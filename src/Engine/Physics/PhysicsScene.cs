@@ -27,6 +27,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     private bool _massDirty;
     private int _nextColliderId = 1;
 
+    /// <summary>An empty physics scene with gravity of 9.81 m/s² downwards.</summary>
     public PhysicsScene()
     {
         _world = new Jitter2.World
@@ -52,6 +53,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         set => _world.SubstepCount = value;
     }
 
+    /// <summary>Acceleration of gravity, metres per second squared.</summary>
     public Vector3 Gravity
     {
         get => JitterConvert.ToN(_world.Gravity);
@@ -64,6 +66,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     /// <summary>Bodies in the physics, in the order poses are written back (parents first).</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
+    /// <summary>Colliders in the physics.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
     internal Jitter2.World JitterWorld => _world;
@@ -265,6 +268,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     private static bool IsIdentity(Vector3 offset, Quaternion rotation) =>
         offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-7f;
 
+    /// <summary>Releases the Jitter2 world.</summary>
     public void Dispose()
     {
         if (!_world.IsDisposed) _world.Dispose();

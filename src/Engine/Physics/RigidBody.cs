@@ -26,6 +26,7 @@ public sealed partial class RigidBody : Behaviour
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
+    /// <summary>Mass in kilograms.</summary>
     public float Mass
     {
         get => _mass;
@@ -37,6 +38,7 @@ public sealed partial class RigidBody : Behaviour
                 Log.Warning($"[RigidBody] {SceneObjectPath}: mass {value} raised to {MinimumMass}");
                 value = MinimumMass;
             }
+            if (_mass == value) return;
             _mass = value;
             if (Body is not null) ApplyMass();
         }
@@ -56,6 +58,7 @@ public sealed partial class RigidBody : Behaviour
         set => _angularDrag = MathF.Max(0f, value);
     }
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -94,6 +97,7 @@ public sealed partial class RigidBody : Behaviour
     /// <summary>True while the body takes part in the physics.</summary>
     public bool IsInPhysics => Body is not null;
 
+    /// <summary>Linear velocity in metres per second.</summary>
     public Vector3 Velocity
     {
         get => Body is null ? _velocity : JitterConvert.ToN(Body.Velocity);
@@ -126,6 +130,7 @@ public sealed partial class RigidBody : Behaviour
         }
     }
 
+    /// <summary>World rotation of the body.</summary>
     public Quaternion Rotation
     {
         get => Body is null ? Transform.Rotation : Quaternion.Normalize(JitterConvert.ToN(Body.Orientation));
@@ -139,8 +144,10 @@ public sealed partial class RigidBody : Behaviour
     /// <summary>True while the physics has put the body to sleep.</summary>
     public bool IsSleeping => Body is not null && !Body.IsActive;
 
+    /// <summary>Wakes the body if the physics put it to sleep.</summary>
     public void WakeUp() => Body?.SetActivationState(true);
 
+    /// <summary>Puts the body to sleep until something touches or moves it.</summary>
     public void Sleep() => Body?.SetActivationState(false);
 
     private string SceneObjectPath => IsAttached ? SceneObject.Path : "(detached)";

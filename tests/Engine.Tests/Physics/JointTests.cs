@@ -154,6 +154,22 @@ public class JointTests
     }
 
     [Fact]
+    public void AutoConfiguredConnectedAnchor_ReadsAsThePointUnderTheAnchor_AndIsKeptWhenTurnedOff()
+    {
+        using var w = new TestWorld();
+        (SceneObject upper, SceneObject lower, ConfigurableJoint joint) = Limb(Quaternion.Identity, Vector3.UnitX, Vector3.UnitY);
+        Vector3 expected = upper.Transform.InverseTransformPoint(lower.Transform.Position);
+
+        Vector3 read = joint.ConnectedAnchor;
+        joint.AutoConfigureConnectedAnchor = false;
+        w.Steps(30);
+
+        Assert.True(Vector3.Distance(expected, read) < 1e-5f, $"read {read}, expected {expected}");
+        Assert.Equal(read, joint.ConnectedAnchor);
+        Assert.True(Vector3.Distance(upper.Transform.TransformPoint(read), lower.Transform.Position) < 0.02f, "the limb stays where it was joined");
+    }
+
+    [Fact]
     public void JointWithDestroyedConnectedBody_LetsGoAndDoesNotThrow()
     {
         using var w = new TestWorld();
