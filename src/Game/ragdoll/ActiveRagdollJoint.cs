@@ -12,7 +12,7 @@ namespace ActiveRagdoll;
 
 /// <summary>One driven, breakable joint of the physical skeleton: each physics step it turns its body toward the animated bone's local rotation.</summary>
 /// <remarks>Broken is final: the configurable joint is gone and the limb beyond it falls free. Damage given to the joint goes to the voxel bone on the same object.</remarks>
-public sealed class ActiveRagdollJoint : Behaviour
+public class ActiveRagdollJoint : Behaviour
 {
     private const float PickPointDistance = 5f;
 
@@ -157,7 +157,7 @@ public sealed class ActiveRagdollJoint : Behaviour
     }
 
     /// <summary>Breaks the joint once (and, when asked, every joint below it): the limb falls free.</summary>
-    public void Break(bool withChildren)
+    public virtual void Break(bool withChildren)
     {
         if (_isBroken) return;
         _isBroken = true;

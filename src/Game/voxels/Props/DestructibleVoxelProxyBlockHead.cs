@@ -11,13 +11,16 @@ public sealed class DestructibleVoxelProxyBlockHead : DestructibleVoxelProxyBloc
 {
     [Authored] private float _lookAtCameraRate = 0.1f;
     private Quaternion _initialLocalRotation = Quaternion.Identity;
+    private Camera? _camera;
 
     protected override void Awake() => _initialLocalRotation = Transform.LocalRotation;
 
     /// <summary>Turns the block from its rest pose (relative to its current parent) toward the main camera by the look rate.</summary>
     public void LookAtCamera()
     {
-        Camera? camera = Camera.Main;
+        // Finding the main camera walks the scene; do it only when the one found last is gone.
+        if (!_camera.IsAlive() || !_camera.CompareTag(Camera.MainCameraTag)) _camera = Camera.Main;
+        Camera? camera = _camera;
         if (camera is null) return;
         Quaternion parentRotation = Transform.Parent?.Rotation ?? Quaternion.Identity;
         Quaternion rest = parentRotation * _initialLocalRotation;
