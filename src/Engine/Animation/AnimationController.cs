@@ -4,12 +4,16 @@ using Engine.Scene;
 
 namespace Engine.Animation;
 
-/// <summary>Drives an animated skeleton: float, bool and trigger parameters, named states with hooks, and a humanoid mapping.</summary>
+/// <summary>Drives an animated skeleton: parameters, a small state machine of procedural poses, state hooks, a humanoid mapping and an IK pass.</summary>
 /// <remarks>
-/// States are named; <see cref="Play"/> switches state, telling the hooks of the state left and of the state entered.
-/// Poses themselves are produced by pose behaviours that read <see cref="CurrentState"/> and the parameters.
+/// Everything runs in the controller's LateUpdate, in this order: bones the previous IK pass turned go back to their
+/// plain pose; the current pose's animation events are sent; the state machine takes its transitions (see
+/// <see cref="IdleState"/>); the procedural pose is written as local rotations of the mapped bones (only when
+/// <see cref="EnabledProceduralPose"/> is on, so a controller kept for its humanoid mapping leaves its bones alone);
+/// behaviours on this object get <c>OnAnimatorIK(0)</c> and set IK goals and hints; the two-bone solver bends the
+/// limbs toward them; the goals are cleared. The active ragdoll reads the result in the next frame's physics steps.
 /// </remarks>
-public sealed class AnimationController : Behaviour
+public sealed partial class AnimationController : Behaviour
 {
     [Authored]
     private List<HumanoidBoneBinding> _humanoidBones = new();
@@ -32,6 +36,16 @@ public sealed class AnimationController : Behaviour
     public IReadOnlyList<HumanoidBoneBinding> HumanoidBones => _humanoidBones;
 
     protected override void Awake() => RefreshHooks();
+
+    protected override void LateUpdate()
+    {
+        RefreshBoneCache();
+        RestoreIKWrites();
+        if (_enabledProceduralPose) SendPoseEvents();
+        UpdateStateMachine();
+        if (_enabledProceduralPose) WritePose();
+        RunIKPass();
+    }
 
     /// <summary>Looks the hooks on this object up again (after hooks were added in code).</summary>
     public void RefreshHooks()
@@ -79,6 +93,7 @@ public sealed class AnimationController : Behaviour
             return;
         }
         string previous = CurrentState;
+        BeginCrossFade(previous);
         _currentState = state;
         StateStartTime = Time.GameTime.Time;
         NotifyHooks(previous, entered: false);
