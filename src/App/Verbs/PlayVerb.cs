@@ -58,7 +58,12 @@ public static class PlayVerb
         if (options.Scene is not null && DemoScenes.TryBuild(options.Scene, world)) return true;
         try
         {
-            GameSetup.LoadScene(world, options.Scene);
+            if (GameSetup.LoadScene(world, options.Scene) is null)
+            {
+                // No game scene in this build yet: show the drawing showcase rather than an empty sky.
+                Log.Info($"[PlayVerb] no {GameSetup.DefaultScene} in the content; showing {ShowcaseScene.Name}");
+                DemoScenes.TryBuild(ShowcaseScene.Name, world);
+            }
             return true;
         }
         catch (ContentException ex)
