@@ -22,31 +22,37 @@ public sealed partial class AnimationController
     /// <remarks>Goals and hints hold for the next IK pass only and are cleared after it: set them in <c>OnAnimatorIK</c>.</remarks>
     public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => _ikGoals[GoalIndex(goal)].Position = position;
 
+    /// <summary>The goal position set for the coming IK pass.</summary>
     public Vector3 GetIKPosition(AvatarIKGoal goal) => _ikGoals[GoalIndex(goal)].Position;
 
     /// <summary>The world rotation <paramref name="goal"/>'s hand or foot should take.</summary>
     public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => _ikGoals[GoalIndex(goal)].Rotation = rotation;
 
+    /// <summary>The goal rotation set for the coming IK pass (identity when unset).</summary>
     public Quaternion GetIKRotation(AvatarIKGoal goal) => _ikGoals[GoalIndex(goal)].Rotation;
 
     /// <summary>0 leaves the limb to the pose, 1 puts its end on the goal position; between, the end goes that far from the posed end toward the goal.</summary>
     public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => _ikGoals[GoalIndex(goal)].PositionWeight = Math.Clamp(weight, 0f, 1f);
 
+    /// <summary>The goal's position weight for the coming IK pass.</summary>
     public float GetIKPositionWeight(AvatarIKGoal goal) => _ikGoals[GoalIndex(goal)].PositionWeight;
 
     /// <summary>How far (0..1) the hand or foot turns from its posed rotation to the goal rotation.</summary>
     public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => _ikGoals[GoalIndex(goal)].RotationWeight = Math.Clamp(weight, 0f, 1f);
 
+    /// <summary>The goal's rotation weight for the coming IK pass.</summary>
     public float GetIKRotationWeight(AvatarIKGoal goal) => _ikGoals[GoalIndex(goal)].RotationWeight;
 
     /// <summary>A world point the knee or elbow should bend toward.</summary>
     public void SetIKHintPosition(AvatarIKHint hint, Vector3 position) => _ikHints[HintIndex(hint)].Position = position;
 
+    /// <summary>The hint position set for the coming IK pass.</summary>
     public Vector3 GetIKHintPosition(AvatarIKHint hint) => _ikHints[HintIndex(hint)].Position;
 
     /// <summary>How much (0..1) the hint, rather than the posed bend, picks the side the joint bends to.</summary>
     public void SetIKHintPositionWeight(AvatarIKHint hint, float weight) => _ikHints[HintIndex(hint)].Weight = Math.Clamp(weight, 0f, 1f);
 
+    /// <summary>The hint's weight for the coming IK pass.</summary>
     public float GetIKHintPositionWeight(AvatarIKHint hint) => _ikHints[HintIndex(hint)].Weight;
 
     private void RunIKPass()

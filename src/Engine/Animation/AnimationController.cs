@@ -33,6 +33,7 @@ public sealed partial class AnimationController : Behaviour
     /// <summary>Game time at which the current state was entered.</summary>
     public float StateStartTime { get; private set; }
 
+    /// <summary>The humanoid mapping: which transform plays which bone.</summary>
     public IReadOnlyList<HumanoidBoneBinding> HumanoidBones => _humanoidBones;
 
     protected override void Awake() => RefreshHooks();
