@@ -1,0 +1,58 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>The running application: its version string and the pause and resume notifications of the host.</summary>
+/// <remarks>
+/// Pause and resume are process-wide: the window backend raises them when the window loses or regains focus (or is
+/// minimised and restored); tests raise them directly. Handlers run synchronously on the main thread.
+/// </remarks>
+public static class Application
+{
+    private static string? _version;
+
+    /// <summary>Raised when the application goes to the background; not raised again until it has resumed.</summary>
+    public static event Action? OnPaused;
+
+    /// <summary>Raised when the application comes back after a pause.</summary>
+    public static event Action? OnResumed;
+
+    /// <summary>The entry assembly's version ("1.2.0"), without build metadata; "0.0.0" when it has none.</summary>
+    public static string Version
+    {
+        get => _version ??= ReadVersion(Assembly.GetEntryAssembly());
+        set => _version = string.IsNullOrWhiteSpace(value) ? null : value;
+    }
+
+    /// <summary>True between a pause and the following resume.</summary>
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>Reports that the application was paused; a second pause without a resume is ignored.</summary>
+    public static void RaisePaused()
+    {
+        if (IsPaused) return;
+        IsPaused = true;
+        OnPaused?.Invoke();
+    }
+
+    /// <summary>Reports that the application resumed; ignored when it was not paused.</summary>
+    public static void RaiseResumed()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        OnResumed?.Invoke();
+    }
+
+    private static string ReadVersion(Assembly? assembly)
+    {
+        string? informational = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (!string.IsNullOrWhiteSpace(informational))
+        {
+            // "1.2.0+abc123" carries the commit; the version players see is the part before it.
+            int plus = informational.IndexOf('+');
+            return plus > 0 ? informational[..plus] : informational;
+        }
+        Version? version = assembly?.GetName().Version;
+        return version is null ? "0.0.0" : version.ToString(3);
+    }
+}
