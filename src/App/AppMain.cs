@@ -12,6 +12,7 @@ public static class AppMain
             {
                 null or "play" => PlayVerb.Run(options),
                 "bench" => BenchVerb.Run(options),
+                "events" => EventsVerb.Run(options),
                 _ => Fail($"unknown verb '{options.Verb}'"),
             };
         }
