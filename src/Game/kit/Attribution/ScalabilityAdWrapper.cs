@@ -64,10 +64,11 @@ public sealed class ScalabilityAdWrapper : Behaviour
     /// <summary>Counts <paramref name="deltaTime"/> game seconds and sends at most one engagement event; the rest carries over.</summary>
     public void ManualUpdate(float deltaTime)
     {
+        EnsureStarted();
         if (!(engagementEventInterval > 0f)) return;
         time += deltaTime;
         if (time < engagementEventInterval) return;
-        SendAdjustEvent(adKeys?.AdjustEngagementEventToken);
+        SendAdjustEvent(adKeys!.AdjustEngagementEventToken);
         time -= engagementEventInterval;
     }
 
