@@ -11,6 +11,7 @@ public sealed class AppOptions
         usage: VoxelDuel [verb] [options]
           (no verb)            play the game in a window from the saved progress
           bench physics        physics benchmark without a window
+          events [FILE]        summarise the local analytics event log
         options:
           --headless           run without a window
           --frames N           stop after N frames

@@ -135,6 +135,7 @@ public sealed class GameWindow : IDisposable
 
             if (screenshotPath is not null && maxFrames is not null && frames == maxFrames - 1) Renderer.RequestScreenshot(screenshotPath);
             SyncScreen(world);
+            SyncPause();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.Frame(delta);
             Audio?.Update();
@@ -149,6 +150,13 @@ public sealed class GameWindow : IDisposable
         if (screenshotPath is not null && !Renderer.ScreenshotDone) Log.Error($"[GameWindow] no screenshot was taken: the window closed after {frames} frames");
         else if (Renderer.LastScreenshotError is not null) Log.Error("[GameWindow] " + Renderer.LastScreenshotError);
         return frames;
+    }
+
+    /// <summary>A minimised window is the desktop's "in the background": the application pauses until it is restored.</summary>
+    private static void SyncPause()
+    {
+        if (RL.IsWindowMinimized()) Application.RaisePaused();
+        else Application.RaiseResumed();
     }
 
     /// <summary>Copies the window's size and pixel density into the world's screen.</summary>
