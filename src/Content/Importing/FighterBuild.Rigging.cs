@@ -1,0 +1,170 @@
+using System.Numerics;
+using ActiveRagdoll;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game;
+using MeshVoxelization;
+using Utilities;
+
+namespace Content.Importing;
+
+internal sealed partial class FighterBuild
+{
+    private const float IKChaseMultiplier = 0.2f;
+    private const float LineWidth = 0.04f;
+    private static readonly Color SpineLineColor = new(0.35f, 0.8f, 1f);
+    private static readonly Color WeaponLineColor = new(1f, 0.75f, 0.25f);
+
+    private void Rig(Transform character, Transform body, Transform voxelMesh, Transform animated)
+    {
+        int root = 0;
+        int spine = HumanoidIndex(HumanoidBone.Spine);
+
+        AnimationController bodyMapping = MapHumanoid(body.SceneObject, _rig, _physical);
+        AnimationController animator = MapHumanoid(animated.SceneObject, _rig, _animated);
+        animator.EnabledProceduralPose = true;
+        animated.SceneObject.AddComponent<DamageAnimationStateHook>();
+        animated.SceneObject.AddComponent<AnimatorEventHandlersBroadcast>();
+        BuildHumanoidIK(animated.SceneObject);
+
+        for (int i = 0; i < _rig.Bones.Count; i++)
+        {
+            ActiveRagdollJoint joint = _physical[i].SceneObject.GetComponent<ActiveRagdollJoint>()!;
+            joint.Setup(_animated[i]);
+            joint.AssignAttributes(i == root ? _description.RootJointAttributes : _description.ChildJointAttributes, i == root);
+        }
+
+        DestructibleVoxelSkinnedMesh mesh = voxelMesh.SceneObject.AddComponent<DestructibleVoxelSkinnedMesh>();
+        DestructibleVoxelSkinnedMeshAttributes meshAttributes = RecordCopy.Shallow(_description.MeshAttributes);
+        meshAttributes.FatalBones = new();
+        for (int i = 0; i < _rig.Bones.Count; i++)
+            if (_rig.Bones[i].Fatal) meshAttributes.FatalBones.Add(_bones[i]);
+        AuthoredSetter.Set(mesh, "_rootBone", _bones[root]);
+        AuthoredSetter.Set(mesh, "_destructibleVoxelSkinnedMeshAttributes", meshAttributes);
+        AuthoredSetter.Set(mesh, "_destructibleVoxelBoneAttributes", _description.BoneAttributes);
+        AuthoredSetter.Set(mesh, "_destructibleVoxelPartsAttributes", _description.PartsAttributes);
+        AuthoredSetter.Set(mesh, "_destructParticle", CreateParticleTemplate());
+        var splitters = new List<DestructibleVoxelBoneSplitterList>();
+        for (int i = 0; i < _rig.Bones.Count; i++)
+        {
+            if (!_rig.Bones[i].Cuttable) continue;
+            var list = new DestructibleVoxelBoneSplitterList();
+            list.ConsiderBones.Add(_bones[i]);
+            splitters.Add(list);
+        }
+        AuthoredSetter.Set(mesh, "_destructibleVoxelBoneSplitterLists", splitters);
+        mesh.CacheStats();
+
+        RigidBody spineBody = _physical[spine].SceneObject.GetComponent<RigidBody>()!;
+        ActiveRagdollController controller = character.SceneObject.AddComponent<ActiveRagdollController>();
+        AuthoredSetter.Set(controller, "_animator", animator);
+        AuthoredSetter.Set(controller, "_ragdollAnimator", bodyMapping);
+        AuthoredSetter.Set(controller, "_rootBone", _physical[root]);
+        AuthoredSetter.Set(controller, "_spineBody", spineBody);
+        AuthoredSetter.Set(controller, "_spineCollider", _physical[spine].SceneObject.GetComponent<Collider>());
+        AuthoredSetter.Set(controller, "_rootActiveRagdollJoint", _physical[root].SceneObject.GetComponent<ActiveRagdollJoint>());
+        AuthoredSetter.Set(controller, "_rootActiveRagdollJointAttributes", _description.RootJointAttributes);
+        AuthoredSetter.Set(controller, "_childrenActiveRagdollJointsAttributes", _description.ChildJointAttributes);
+        AuthoredSetter.Set(controller, "_jointLayer", FighterImporter.BodyLayer);
+
+        DestructibleVoxelRagdoll ragdoll = character.SceneObject.AddComponent<DestructibleVoxelRagdoll>();
+        AuthoredSetter.Set(ragdoll, "_animator", animator);
+        AuthoredSetter.Set(ragdoll, "_destructibleVoxelSkinnedMesh", mesh);
+        AuthoredSetter.Set(ragdoll, "_activeRagdollController", controller);
+        AuthoredSetter.Set(ragdoll, "_spineBody", spineBody);
+
+        BuildIKTargets(character);
+        BuildLineMover(character, FighterNodeNames.SpineLineMover, SpineLineColor);
+        BuildLineMover(character, FighterNodeNames.WeaponLineMover, WeaponLineColor);
+        BuildAttackBounds(character);
+        BuildWeapon();
+    }
+
+    private static readonly (AvatarIKGoal Goal, HumanoidBone End, HumanoidBone Anchor, AvatarIKHint Hint)[] Limbs =
+    [
+        (AvatarIKGoal.LeftHand, HumanoidBone.LeftHand, HumanoidBone.LeftUpperArm, AvatarIKHint.LeftElbow),
+        (AvatarIKGoal.RightHand, HumanoidBone.RightHand, HumanoidBone.RightUpperArm, AvatarIKHint.RightElbow),
+        (AvatarIKGoal.LeftFoot, HumanoidBone.LeftFoot, HumanoidBone.LeftUpperLeg, AvatarIKHint.LeftKnee),
+        (AvatarIKGoal.RightFoot, HumanoidBone.RightFoot, HumanoidBone.RightUpperLeg, AvatarIKHint.RightKnee),
+    ];
+
+    // Goal targets are left empty: the character hands its limb targets over when it initialises.
+    private static void BuildHumanoidIK(SceneObject animated)
+    {
+        HumanoidIKController ik = animated.AddComponent<HumanoidIKController>();
+        var infos = new List<IKControlInfo>(HumanoidIKController.IK_CONTROL_INFOS_SIZE);
+        foreach (var limb in Limbs)
+            infos.Add(new IKControlInfo { IKGoal = limb.Goal, PositionWeight = 1f, RotationWeight = 0f, IKHint = limb.Hint });
+        AuthoredSetter.Set(ik, "_ikControlInfos", infos);
+    }
+
+    /// <summary>A target controller per limb, anchored at the shoulder or hip, its reach the limb's length.</summary>
+    private void BuildIKTargets(Transform character)
+    {
+        foreach (var limb in Limbs)
+        {
+            int end = HumanoidIndex(limb.End);
+            int anchor = HumanoidIndex(limb.Anchor);
+            if (anchor < 0) anchor = _rig.IndexOf(_rig.Bones[end].Parent ?? _rig.Root.Name);
+            Transform node = Child(character, FighterNodeNames.IKTarget(limb.Goal.ToString()));
+            node.LocalPosition = _pivots[anchor];
+            float reach = MathF.Max(Vector3.Distance(_pivots[anchor], _pivots[end]), _space.VoxelSize);
+            Transform source = Child(node, FighterNodeNames.ChaseSource);
+            Transform target = Child(node, FighterNodeNames.ChaseTarget);
+            source.LocalPosition = target.LocalPosition = _pivots[end] - _pivots[anchor];
+            IKTargetController controller = node.SceneObject.AddComponent<IKTargetController>();
+            AuthoredSetter.Set(controller, "_ikGoal", limb.Goal);
+            AuthoredSetter.Set(controller, "_originAnchor", _physical[anchor]);
+            AuthoredSetter.Set(controller, "_chaseSource", source);
+            AuthoredSetter.Set(controller, "_chaseTarget", target);
+            AuthoredSetter.Set(controller, "_armRange", reach);
+            AuthoredSetter.Set(controller, "_chaseMultiplier", IKChaseMultiplier);
+        }
+    }
+
+    private static void BuildLineMover(Transform character, string name, Color color)
+    {
+        LineRenderer line = Child(character, name).SceneObject.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = LineWidth;
+        line.StartColor = line.EndColor = color;
+    }
+
+    /// <summary>A trigger box around the whole figure, half as large again, with a contact broadcaster for the character.</summary>
+    private void BuildAttackBounds(Transform character)
+    {
+        Vector3 lo = _space.CellCenter(_voxels[0].Cell), hi = lo;
+        foreach (ImportedVoxel v in _voxels)
+        {
+            lo = Vector3.Min(lo, _space.CellCenter(v.Cell));
+            hi = Vector3.Max(hi, _space.CellCenter(v.Cell));
+        }
+        Transform bounds = Child(character, FighterNodeNames.AttackBounds);
+        bounds.LocalPosition = (lo + hi) * 0.5f;
+        BoxCollider box = bounds.SceneObject.AddComponent<BoxCollider>();
+        box.Size = (hi - lo + new Vector3(_space.VoxelSize)) * 1.5f;
+        box.IsTrigger = true;
+        RigidBody body = bounds.SceneObject.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        bounds.SceneObject.AddComponent<CollisionEventHandlersBroadcast>();
+    }
+
+    private static DestructibleVoxelParticle CreateParticleTemplate()
+    {
+        SceneObject template = SceneObject.CreateDetached("VoxelParticle");
+        ParticleSystem particles = template.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.BurstCount = 12;
+        particles.StartLifetime = 0.5f;
+        particles.StartSpeed = 2f;
+        particles.StartSize = 0.06f;
+        particles.EndSizeFactor = 0.3f;
+        particles.GravityModifier = 1f;
+        particles.ShapeRadius = 0.1f;
+        particles.StartColor = new Color(1f, 0.85f, 0.6f);
+        particles.EndColor = new Color(0.8f, 0.2f, 0.1f, 0f);
+        return template.AddComponent<DestructibleVoxelParticle>();
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Content.Fighters;
+using Content.Importing;
+using Content.Vox;
+using Engine.Content;
+using Engine.Physics;
+using Engine.Scene;
+using MeshVoxelization;
+
+namespace Content.Tests.Importing;
+
+/// <summary>The importer's lists on a 4×2×6 block: hips on the lower two layers, a cuttable spine on the four above, lumps of 2.</summary>
+public sealed class FighterImporterTests : IDisposable
+{
+    private const string Rig = """
+        { "Bones": [
+          { "Name": "Hips", "Humanoid": "Hips", "Pivot": [2, 1, 1], "Boxes": [{ "Min": [0, 0, 0], "Max": [3, 1, 1] }], "Fatal": true },
+          { "Name": "Spine", "Humanoid": "Spine", "Parent": "Hips", "Pivot": [2, 1, 2], "Boxes": [{ "Min": [0, 0, 2], "Max": [3, 1, 5] }], "Cuttable": true },
+          { "Name": "LeftHand", "Humanoid": "LeftHand", "Parent": "Spine", "Pivot": [4, 1, 5], "Boxes": [] },
+          { "Name": "RightHand", "Humanoid": "RightHand", "Parent": "Spine", "Pivot": [0, 1, 5], "Boxes": [] },
+          { "Name": "LeftFoot", "Humanoid": "LeftFoot", "Parent": "Hips", "Pivot": [3, 1, 0], "Boxes": [] },
+          { "Name": "RightFoot", "Humanoid": "RightFoot", "Parent": "Hips", "Pivot": [1, 1, 0], "Boxes": [] }
+        ] }
+        """;
+
+    private const string Description = """
+        { "Model": "Block", "Rig": "Block", "VoxelSize": 0.5, "LumpSize": 2,
+          "Weapon": { "Model": "Block", "ModelIndex": 1, "Grip": [0.5, 0.5, 0.5] } }
+        """;
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), $"importer-{Guid.NewGuid():N}");
+
+    public FighterImporterTests()
+    {
+        Directory.CreateDirectory(_root);
+        var file = new VoxFile();
+        var body = new VoxModel(4, 2, 6);
+        for (int z = 0; z < 6; z++)
+            for (int y = 0; y < 2; y++)
+                for (int x = 0; x < 4; x++) body.Voxels.Add(new VoxVoxel((byte)x, (byte)y, (byte)z, (byte)(1 + z)));
+        var stick = new VoxModel(1, 1, 3);
+        for (int z = 0; z < 3; z++) stick.Voxels.Add(new VoxVoxel(0, 0, (byte)z, 9));
+        file.Models.AddRange([body, stick]);
+        VoxWriter.WriteFile(Path.Combine(_root, "Block.vox"), file);
+        File.WriteAllText(Path.Combine(_root, "Block.rig.json"), Rig);
+        File.WriteAllText(Path.Combine(_root, "Block.fighter.json"), Description);
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private SceneObject Import()
+    {
+        var store = new ResourceStore(_root);
+        FighterImporter.Register(store);
+        return store.LoadTemplate("Block");
+    }
+
+    private static List<DestructibleVoxelParts> Lumps(SceneObject root) => root.GetComponentsInChildren<DestructibleVoxelParts>(includeInactive: true);
+
+    private static DestructibleVoxelBone Bone(SceneObject root, string name) =>
+        root.GetComponentsInChildren<DestructibleVoxelBone>(includeInactive: true).Single(b => b.Name == name);
+
+    private static Bounds Box(DestructibleVoxelParts p)
+    {
+        var c = (BoxCollider)p.Collider!;
+        return new Bounds(p.Transform.Position + c.Center, c.Size * 0.5f);
+    }
+
+    [Fact]
+    public void Import_Block_EveryVoxelInOneLumpAndLumpsCutPerBone()
+    {
+        using var w = new TestWorld();
+        SceneObject root = Import();
+
+        List<DestructibleVoxelParts> lumps = Lumps(root);
+        Assert.Equal(48, lumps.Sum(l => l.VoxelsCount));
+        Assert.All(lumps, l => Assert.Equal(8, l.VoxelsCount));
+        Assert.Equal(2, Bone(root, "Hips").VoxelParts.Count);
+        Assert.Equal(4, Bone(root, "Spine").VoxelParts.Count);
+        Assert.All(lumps, l => Assert.Same(l.ParentVoxelBone!.Transform, l.Transform.Parent));
+        // Lumps of one bone never overlap: each voxel went to one of them.
+        for (int i = 0; i < lumps.Count; i++)
+            for (int j = i + 1; j < lumps.Count; j++)
+            {
+                Bounds a = Box(lumps[i]), b = Box(lumps[j]);
+                Vector3 overlap = Vector3.Min(a.Max, b.Max) - Vector3.Max(a.Min, b.Min);
+                Assert.True(overlap.X <= 1e-4f || overlap.Y <= 1e-4f || overlap.Z <= 1e-4f, $"{lumps[i].Name} overlaps {lumps[j].Name}");
+            }
+    }
+
+    [Fact]
+    public void Import_Block_NeighboursAreFaceAdjacentAndBottomNeighboursLieBelow()
+    {
+        using var w = new TestWorld();
+        List<DestructibleVoxelParts> lumps = Lumps(Import());
+
+        foreach (DestructibleVoxelParts lump in lumps)
+        {
+            Bounds a = Box(lump);
+            foreach (DestructibleVoxelParts other in lumps)
+            {
+                if (other == lump) continue;
+                Bounds b = Box(other);
+                Vector3 overlap = Vector3.Min(a.Max, b.Max) - Vector3.Max(a.Min, b.Min);
+                int touching = (MathF.Abs(overlap.X) < 1e-4f ? 1 : 0) + (MathF.Abs(overlap.Y) < 1e-4f ? 1 : 0) + (MathF.Abs(overlap.Z) < 1e-4f ? 1 : 0);
+                bool faceAdjacent = touching == 1 && overlap.X > -1e-4f && overlap.Y > -1e-4f && overlap.Z > -1e-4f;
+                Assert.Equal(faceAdjacent, lump.NeighborPartsList.Contains(other));
+            }
+            foreach (DestructibleVoxelParts below in lump.NeighborBottomPartsList)
+            {
+                Assert.Contains(below, lump.NeighborPartsList);
+                Assert.True(Box(below).Max.Y <= a.Min.Y + 1e-4f, $"{below.Name} is not below {lump.Name}");
+                Assert.Same(lump.ParentVoxelBone, below.ParentVoxelBone);
+            }
+        }
+        // The spine's upper lumps rest on its lower ones; the lowest layer of each bone rests on no lump of its own bone.
+        Assert.Equal([0, 0, 1, 1], lumps.Where(l => l.ParentVoxelBone!.Name == "Spine").Select(l => l.NeighborBottomPartsList.Count).Order());
+        Assert.All(lumps.Where(l => l.ParentVoxelBone!.Name == "Hips"), l => Assert.Empty(l.NeighborBottomPartsList));
+    }
+
+    [Fact]
+    public void Import_Block_SameLineIsTheCrossSectionOfACuttableBone()
+    {
+        using var w = new TestWorld();
+        SceneObject root = Import();
+
+        foreach (DestructibleVoxelParts lump in Bone(root, "Spine").VoxelParts)
+        {
+            float y = Box(lump).Center.Y;
+            var expected = Bone(root, "Spine").VoxelParts.Where(l => MathF.Abs(Box(l).Center.Y - y) < 1e-4f).ToHashSet();
+            Assert.Equal(2, expected.Count);
+            Assert.True(expected.SetEquals(lump.SameLinePartsList));
+        }
+        Assert.All(Bone(root, "Hips").VoxelParts, l => Assert.Empty(l.SameLinePartsList));
+        var mesh = root.GetComponentInChildren<DestructibleVoxelSkinnedMesh>(includeInactive: true)!;
+        Assert.Equal([Bone(root, "Spine")], mesh.SplitterLists.Select(s => s.ConsiderBones.Single()));
+        Assert.Equal([Bone(root, "Hips")], mesh.SkinnedMeshAttributes.FatalBones);
+        Assert.False(Bone(root, "Hips").EnabledChainDestructibleChildren);
+        Assert.True(Bone(root, "Spine").EnabledChainDestructibleChildren);
+    }
+
+    [Fact]
+    public void Import_Block_LumpMeshesHaveNoFaceInsideALumpAndClassCutFacesInner()
+    {
+        using var w = new TestWorld();
+        List<DestructibleVoxelParts> lumps = Lumps(Import());
+
+        foreach (DestructibleVoxelParts lump in lumps)
+        {
+            Engine.Rendering.Mesh mesh = lump.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!;
+            // Eight voxels in a 2×2×2 cube touch twelve times inside the lump: 48 − 24 faces remain.
+            Assert.Equal(24 * 4, mesh.VertexCount);
+            Assert.Equal(mesh.VertexCount, mesh.Uv.Length);
+            Assert.Equal(mesh.VertexCount, mesh.Uv2.Length);
+            int innerFaces = mesh.Uv2.Count(uv => uv.Y < 1.5f) / 4;
+            // Every face against another lump is a cut face; every face on the block's skin is outer.
+            int facesAgainstLumps = 0;
+            for (int f = 0; f < mesh.VertexCount; f += 4)
+            {
+                Vector3 center = (mesh.Vertices[f] + mesh.Vertices[f + 1] + mesh.Vertices[f + 2] + mesh.Vertices[f + 3]) / 4f;
+                Vector3 beyond = lump.Transform.Position + center + mesh.Normals[f] * 0.25f;
+                if (lumps.Any(o => o != lump && Box(o).Contains(beyond))) facesAgainstLumps++;
+            }
+            Assert.Equal(facesAgainstLumps, innerFaces);
+        }
+    }
+
+    [Fact]
+    public void Import_Twice_GivesTheSameTree()
+    {
+        using var w = new TestWorld();
+        static string Describe(SceneObject root) => string.Join("\n", root.GetComponentsInChildren<Transform>(includeInactive: true)
+            .Select(t => $"{t.SceneObject.Path} {t.LocalPosition} {t.SceneObject.GetComponent<Engine.Rendering.MeshFilter>()?.SharedMesh?.Vertices.Sum(v => v.X + 3 * v.Y + 7 * v.Z)}"));
+
+        Assert.Equal(Describe(Import()), Describe(Import()));
+    }
+
+    [Fact]
+    public void Import_Block_BuildsTheFighterTree()
+    {
+        using var w = new TestWorld();
+        SceneObject root = Import();
+
+        Transform character = root.Transform.Find("Character")!;
+        Assert.NotNull(character.Find("Body/VoxelMesh/Hips/Spine/LeftHand"));
+        Assert.NotNull(character.Find("Animated/Hips/Spine/RightHand"));
+        foreach (string node in new[] { "LeftHandIK", "RightHandIK", "LeftFootIK", "RightFootIK" })
+            Assert.NotNull(character.Find(node)!.SceneObject.GetComponent<Game.IKTargetController>());
+        Assert.NotNull(character.Find("SpineLineMover")!.SceneObject.GetComponent<Engine.Rendering.LineRenderer>());
+        Assert.NotNull(character.Find("WeaponLineMover")!.SceneObject.GetComponent<Engine.Rendering.LineRenderer>());
+        Assert.True(character.Find("AttackBounds")!.SceneObject.GetComponent<BoxCollider>()!.IsTrigger);
+        Transform weapon = character.Find("Body/VoxelMesh/Hips/Spine/RightHand/Weapon")!;
+        Assert.True(weapon.SceneObject.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.Equal(3 * 4 + 2, weapon.SceneObject.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!.VertexCount / 4);
+        Assert.All(Lumps(root), l => Assert.True(l.Body!.IsKinematic));
+    }
+
+    [Fact]
+    public void Import_CellOwnedByNoBone_FailsNamingTheModel()
+    {
+        File.WriteAllText(Path.Combine(_root, "Block.rig.json"), Rig.Replace("\"Max\": [3, 1, 5]", "\"Max\": [3, 1, 4]"));
+        using var w = new TestWorld();
+
+        var ex = Assert.Throws<ContentException>(Import);
+        Assert.Contains("Block.vox", ex.Message);
+        Assert.Contains("(0, 0, 5)", ex.Message);
+    }
+}
