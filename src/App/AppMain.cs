@@ -12,6 +12,8 @@ public static class AppMain
             {
                 null or "play" => PlayVerb.Run(options),
                 "bench" => BenchVerb.Run(options),
+                "build-content" => BuildContentVerb.Run(options),
+                "sandbox" => SandboxVerb.Run(options),
                 "events" => EventsVerb.Run(options),
                 _ => Fail($"unknown verb '{options.Verb}'"),
             };

@@ -11,6 +11,8 @@ public sealed class AppOptions
         usage: VoxelDuel [verb] [options]
           (no verb)            play the game in a window from the saved progress
           bench physics        physics benchmark without a window
+          build-content [DIR]  write the default fighters into DIR (default: content) and time their import
+          sandbox [FIGHTER]    one fighter on a floor; click (or --autoplay) fires bullets at it
           events [FILE]        summarise the local analytics event log
         options:
           --headless           run without a window

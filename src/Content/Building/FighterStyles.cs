@@ -23,7 +23,7 @@ public static class FighterStyles
         new FighterStyle
         {
             Name = "Brute",
-            TorsoWidth = 14, TorsoDepth = 8, LegWidth = 5, LegDepth = 6, LegHeight = 5, ArmWidth = 4, ArmDepth = 5,
+            TorsoWidth = 14, TorsoDepth = 7, LegWidth = 5, LegDepth = 5, LegHeight = 5, ArmWidth = 4, ArmDepth = 4,
             HeadWidth = 8, HeadDepth = 8, HeadHeight = 7,
             Weapon = WeaponShape.Axe,
             Skin = new VoxColor(110, 160, 70),
@@ -52,8 +52,8 @@ public static class FighterStyles
         new FighterStyle
         {
             Name = "Ninja",
-            TorsoWidth = 8, TorsoDepth = 5, LegWidth = 3, LegDepth = 4, LegHeight = 7, ArmWidth = 3, ArmDepth = 3,
-            HeadWidth = 7, HeadDepth = 6, HeadHeight = 7,
+            TorsoWidth = 8, TorsoDepth = 6, LegWidth = 3, LegDepth = 5, LegHeight = 8, ArmWidth = 3, ArmDepth = 4,
+            HeadWidth = 8, HeadDepth = 7, HeadHeight = 8,
             Headgear = Headgear.Headband,
             Weapon = WeaponShape.Spear,
             Skin = new VoxColor(35, 35, 45),
