@@ -1,0 +1,6 @@
+namespace Skyladder;
+
+/// <summary>Marks a view of a purchasable item.</summary>
+public interface IPurchasableItemView
+{
+}
