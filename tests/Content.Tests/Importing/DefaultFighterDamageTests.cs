@@ -1,0 +1,71 @@
+using Engine.Rendering;
+using MeshVoxelization;
+
+namespace Content.Tests.Importing;
+
+public sealed class DefaultFighterDamageTests
+{
+    private static DestructibleVoxelBone Bone(DestructibleVoxelSkinnedMesh mesh, string name) =>
+        mesh.VoxelBones.Single(b => b.SceneObject.Name == name);
+
+    [Fact]
+    public void CuttingThroughTheUpperArmsCrossSection_DropsTheArm_AndTheFighterLivesOn()
+    {
+        using var files = new DefaultFighterScene("Knight");
+        using var w = new TestWorld();
+        DestructibleVoxelRagdoll ragdoll = files.Spawn();
+        DestructibleVoxelSkinnedMesh mesh = ragdoll.DestructibleVoxelSkinnedMesh!;
+        w.Step(5);
+        DestructibleVoxelBone upperArm = Bone(mesh, "LeftUpperArm");
+        DestructibleVoxelBone hand = Bone(mesh, "LeftHand");
+        DestructibleVoxelParts first = upperArm.VoxelParts[0];
+        Assert.NotEmpty(first.SameLinePartsList);
+        Assert.True(first.SameLinePartsList.Count < upperArm.VoxelParts.Count, "a cross-section is a slice, not the whole bone");
+
+        foreach (DestructibleVoxelParts p in first.SameLinePartsList.ToList()) p.ApplyDamage(1e6f);
+        w.Step(30);
+
+        Assert.True(upperArm.IsDestructed, "the cut bone breaks off");
+        Assert.True(upperArm.ActiveRagdollJoint!.IsBroken);
+        Assert.True(hand.IsDestructed, "what hangs below the cut goes with it");
+        Assert.False(Bone(mesh, "RightUpperArm").IsDestructed);
+        Assert.False(mesh.IsDead);
+    }
+
+    [Fact]
+    public void ALumpKnockedOff_TumblesWithItsTrailOn()
+    {
+        using var files = new DefaultFighterScene("Knight");
+        using var w = new TestWorld();
+        DestructibleVoxelRagdoll ragdoll = files.Spawn();
+        w.Step(5);
+        DestructibleVoxelParts lump = Bone(ragdoll.DestructibleVoxelSkinnedMesh!, "Chest").VoxelParts[0];
+        TrailRenderer trail = lump.GetComponent<TrailRenderer>()!;
+        Assert.False(trail.Enabled);
+
+        lump.ApplyDamage(1e6f);
+        w.Step(10);
+
+        Assert.True(lump.IsDestructed);
+        Assert.True(trail.Enabled);
+        Assert.False(lump.GetComponent<Engine.Physics.RigidBody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void DestroyingTheFatalBones_KillsTheFighter_WhichFallsAsARagdoll()
+    {
+        using var files = new DefaultFighterScene("Knight");
+        using var w = new TestWorld();
+        DestructibleVoxelRagdoll ragdoll = files.Spawn();
+        DestructibleVoxelSkinnedMesh mesh = ragdoll.DestructibleVoxelSkinnedMesh!;
+        w.Step(5);
+        float standingHeight = ragdoll.SpineBody!.Position.Y;
+
+        foreach (string fatal in new[] { "Head", "Chest" })
+            foreach (DestructibleVoxelParts p in Bone(mesh, fatal).VoxelParts.ToList()) p.ApplyDamage(1e6f);
+        w.Step(180);
+
+        Assert.True(mesh.IsDead);
+        Assert.True(ragdoll.SpineBody!.Position.Y < standingHeight * 0.6f, $"spine at {ragdoll.SpineBody.Position.Y}, stood at {standingHeight}");
+    }
+}
