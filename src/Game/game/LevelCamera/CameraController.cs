@@ -1,0 +1,46 @@
+using Engine.Animation;
+using Engine.CameraRig;
+using Engine.Content;
+using Engine.Logging;
+using Engine.Scene;
+
+namespace Game;
+
+/// <summary>Decides which fighter bones the level's virtual camera frames, and fires its impulse source for a shake.</summary>
+public sealed class CameraController : Behaviour
+{
+    [Authored] private CameraBrain? _cameraBrain;
+    [Authored] private ImpulseSource? _impulseSource;
+    [Authored] private TargetGroup? _targetGroup;
+    [Authored] private List<HumanoidBone> _humanoidBoneList = new();
+    [Authored] private float _lookAtRadius = 1f;
+    [Authored] private int _minLookAtTargetNum = 1;
+
+    public IReadOnlyList<HumanoidBone> HumanoidBoneList => _humanoidBoneList;
+
+    public TargetGroup? TargetGroup => _targetGroup;
+
+    public CameraBrain? CameraBrain => _cameraBrain;
+
+    /// <summary>The group's members become exactly <paramref name="lookTransforms"/>, in order, each of weight 1 and the look-at radius.</summary>
+    public void Initialize(IReadOnlyList<Transform> lookTransforms)
+    {
+        if (_targetGroup is null) return;
+        var members = new TargetGroupMember[lookTransforms.Count];
+        for (int i = 0; i < members.Length; i++) members[i] = new TargetGroupMember(lookTransforms[i], 1f, _lookAtRadius);
+        _targetGroup.Members = members;
+    }
+
+    /// <summary>Drops every member on <paramref name="removeTarget"/> while the group holds more than the minimum.</summary>
+    public void RemoveTarget(Transform? removeTarget)
+    {
+        if (_targetGroup is null || _targetGroup.Members.Length <= _minLookAtTargetNum) return;
+        _targetGroup.Members = Array.FindAll(_targetGroup.Members, m => m.Target != removeTarget);
+    }
+
+    public void ApplyShake()
+    {
+        Log.Info("[CameraController.ApplyShake]");
+        _impulseSource?.GenerateImpulse();
+    }
+}

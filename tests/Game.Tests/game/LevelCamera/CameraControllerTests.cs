@@ -1,0 +1,84 @@
+using Engine.CameraRig;
+using Engine.Scene;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.Game.LevelCamera;
+
+public class CameraControllerTests
+{
+    private static (CameraController Camera, TargetGroup Group, ImpulseSource Impulse) Rig(int minMembers = 1)
+    {
+        var obj = new SceneObject("CameraController");
+        obj.SetActive(false);
+        TargetGroup group = obj.AddComponent<TargetGroup>();
+        ImpulseSource impulse = obj.AddComponent<ImpulseSource>();
+        CameraController camera = obj.AddComponent<CameraController>();
+        Authoring.Set(camera, "_targetGroup", group);
+        Authoring.Set(camera, "_impulseSource", impulse);
+        Authoring.Set(camera, "_lookAtRadius", 0.75f);
+        Authoring.Set(camera, "_minLookAtTargetNum", minMembers);
+        obj.SetActive(true);
+        return (camera, group, impulse);
+    }
+
+    private static Transform[] Targets(int n) => Enumerable.Range(0, n).Select(i => new SceneObject($"T{i}").Transform).ToArray();
+
+    [Fact]
+    public void Initialize_MakesExactlyTheGivenMembers_InOrder_WithWeightOneAndTheRadius()
+    {
+        using var w = new TestWorld();
+        (CameraController camera, TargetGroup group, _) = Rig();
+        Transform[] t = Targets(3);
+        group.AddMember(new SceneObject("Old").Transform, 2f, 9f);
+
+        camera.Initialize(t);
+
+        Assert.Equal(t, group.Members.Select(m => m.Target));
+        Assert.All(group.Members, m => Assert.Equal((1f, 0.75f), (m.Weight, m.Radius)));
+    }
+
+    [Fact]
+    public void RemoveTarget_StopsAtTheMinimumMemberCount()
+    {
+        using var w = new TestWorld();
+        (CameraController camera, TargetGroup group, _) = Rig(minMembers: 1);
+        Transform[] t = Targets(2);
+        camera.Initialize(t);
+
+        camera.RemoveTarget(t[0]);
+        Assert.Equal([t[1]], group.Members.Select(m => m.Target));
+
+        camera.RemoveTarget(t[1]);
+        Assert.Equal([t[1]], group.Members.Select(m => m.Target));
+    }
+
+    [Fact]
+    public void RemoveTarget_DropsEveryOccurrence_AndIgnoresANonMember()
+    {
+        using var w = new TestWorld();
+        (CameraController camera, TargetGroup group, _) = Rig();
+        Transform[] t = Targets(2);
+        camera.Initialize([t[0], t[1], t[0]]);
+        group.Members[1].Weight = 0.5f;
+
+        camera.RemoveTarget(new SceneObject("Stranger").Transform);
+        Assert.Equal(3, group.Members.Length);
+
+        camera.RemoveTarget(t[0]);
+        TargetGroupMember kept = Assert.Single(group.Members);
+        Assert.Equal((t[1], 0.5f), (kept.Target, kept.Weight));
+    }
+
+    [Fact]
+    public void ApplyShake_Twice_EmitsTwoImpulses()
+    {
+        using var w = new TestWorld();
+        (CameraController camera, _, _) = Rig();
+
+        camera.ApplyShake();
+        camera.ApplyShake();
+
+        Assert.Equal(2, ImpulseSource.ActiveImpulseCount);
+        Assert.Equal(2, w.LogLines.Infos.Count(l => l == "[CameraController.ApplyShake]"));
+    }
+}
