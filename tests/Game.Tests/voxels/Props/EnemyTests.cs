@@ -7,6 +7,9 @@ using Utilities;
 
 namespace Game.Tests.Voxels.Props;
 
+// The stand-alone target, not the fighter of the same name in Game.
+using Enemy = MeshVoxelization.Enemy;
+
 public class EnemyTests
 {
     private static (VoxelFigure Figure, Enemy Enemy) StandAlone(DestructibleVoxelSkinnedMeshAttributes? overrides = null)

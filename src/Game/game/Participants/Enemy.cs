@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>An enemy fighter.</summary>
+public sealed class Enemy : Participant
+{
+}

@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>The player's fighter.</summary>
+public sealed class Player : Participant
+{
+}

@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>A sword: a weapon with nothing added.</summary>
+public sealed class WeaponSword : WeaponBase
+{
+}
