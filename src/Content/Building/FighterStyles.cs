@@ -23,7 +23,7 @@ public static class FighterStyles
         new FighterStyle
         {
             Name = "Brute",
-            TorsoWidth = 14, TorsoDepth = 7, LegWidth = 5, LegDepth = 5, LegHeight = 5, ArmWidth = 4, ArmDepth = 4,
+            TorsoWidth = 12, TorsoDepth = 6, LegWidth = 5, LegDepth = 5, LegHeight = 5, ArmWidth = 4, ArmDepth = 4,
             HeadWidth = 8, HeadDepth = 8, HeadHeight = 7,
             Weapon = WeaponShape.Axe,
             Skin = new VoxColor(110, 160, 70),
