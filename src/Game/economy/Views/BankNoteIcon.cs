@@ -10,7 +10,10 @@ using Timer = Utilities.Timer;
 namespace Game;
 
 /// <summary>A bank note that pops up, drifts sideways, rises and fades when the balance grows.</summary>
-/// <remarks>Each curve runs over its own duration, the time of its last key; at the end the note keeps its last look until it is picked again.</remarks>
+/// <remarks>
+/// Each curve runs over its own duration, the time of its last key, and is read at the matching time of its run (the
+/// progress for curves authored over 0..1). At the end the note keeps its last look until it is picked again.
+/// </remarks>
 public sealed class BankNoteIcon : Behaviour
 {
     [Authored] private RectTransform? _rectTransform;
@@ -70,7 +73,7 @@ public sealed class BankNoteIcon : Behaviour
 
     private void OnScaleUpdateHandler(float progress)
     {
-        float s = _scaleCurve.Evaluate(progress);
+        float s = _scaleCurve.Evaluate(progress * _scaleAnimationTimer!.Duration);
         if (_rectTransform.IsAlive()) _rectTransform.LocalScale = new Vector3(s, s, s);
     }
 
@@ -78,13 +81,13 @@ public sealed class BankNoteIcon : Behaviour
     {
         if (!_image.IsAlive()) return;
         Color c = _image.Color;
-        _image.Color = new Color(c.R, c.G, c.B, _fadeCurve.Evaluate(progress));
+        _image.Color = new Color(c.R, c.G, c.B, _fadeCurve.Evaluate(progress * _fadeAnimationTimer!.Duration));
     }
 
     private void OnPositionUpdateHandler(float progress)
     {
         // Measured from where the note started, so a start position away from the pool's origin is kept.
-        var offset = new Vector2(Math.Clamp(progress, 0f, 1f) * _randomPositionX, _positionYCurve.Evaluate(progress));
+        var offset = new Vector2(Math.Clamp(progress, 0f, 1f) * _randomPositionX, _positionYCurve.Evaluate(progress * _positionAnimationTimer!.Duration));
         SetLocalPosition(_initialAnchoredPosition + offset);
     }
 
