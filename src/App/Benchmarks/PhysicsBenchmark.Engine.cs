@@ -57,13 +57,13 @@ public static partial class PhysicsBenchmark
             var bones = new List<SceneObject>();
             for (int b = 0; b < Bones.Length; b++)
             {
-                BoneSpec spec = Bones[b];
+                BoneLayout layout = Bones[b];
                 var bone = new SceneObject("Bone" + b);
                 bone.Layer = BoneLayer;
-                if (spec.Parent >= 0)
+                if (layout.Parent >= 0)
                 {
-                    bone.Transform.SetParent(bones[spec.Parent].Transform, keepWorld: false);
-                    bone.Transform.LocalPosition = spec.LocalPosition;
+                    bone.Transform.SetParent(bones[layout.Parent].Transform, keepWorld: false);
+                    bone.Transform.LocalPosition = layout.LocalPosition;
                 }
                 else
                 {
@@ -72,10 +72,10 @@ public static partial class PhysicsBenchmark
                 bone.AddComponent<BoxCollider>().Size = BoneSize;
                 RigidBody body = bone.AddComponent<RigidBody>();
                 body.Mass = BoneMass;
-                if (spec.Parent >= 0)
+                if (layout.Parent >= 0)
                 {
                     ConfigurableJoint joint = bone.AddComponent<ConfigurableJoint>();
-                    joint.ConnectedBody = bones[spec.Parent].GetComponent<RigidBody>();
+                    joint.ConnectedBody = bones[layout.Parent].GetComponent<RigidBody>();
                     joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
                     joint.AngularXDrive = new JointDrive(DriveSpring, 0f);
                     joint.AngularYZDrive = new JointDrive(DriveSpring, 0f);

@@ -61,13 +61,13 @@ public static partial class PhysicsBenchmark
             var servos = new AngularServo[Bones.Length];
             for (int b = 0; b < Bones.Length; b++)
             {
-                BoneSpec spec = Bones[b];
-                JVector position = spec.Parent < 0 ? ToJ(SkeletonHome(s)) : bones[spec.Parent].Position + ToJ(spec.LocalPosition);
-                bones[b] = Box(BoneSize, position, BoneMass, new RawTag(BoneLayer, s, b, spec.Parent));
-                if (spec.Parent < 0) continue;
-                BallSocket socket = _world.CreateConstraint<BallSocket>(bones[spec.Parent], bones[b]);
+                BoneLayout layout = Bones[b];
+                JVector position = layout.Parent < 0 ? ToJ(SkeletonHome(s)) : bones[layout.Parent].Position + ToJ(layout.LocalPosition);
+                bones[b] = Box(BoneSize, position, BoneMass, new RawTag(BoneLayer, s, b, layout.Parent));
+                if (layout.Parent < 0) continue;
+                BallSocket socket = _world.CreateConstraint<BallSocket>(bones[layout.Parent], bones[b]);
                 socket.Initialize(position);
-                AngularServo servo = _world.CreateConstraint<AngularServo>(bones[spec.Parent], bones[b]);
+                AngularServo servo = _world.CreateConstraint<AngularServo>(bones[layout.Parent], bones[b]);
                 servo.Initialize(JQuaternion.Identity);
                 servo.Softness = 1f / (substep * DriveSpring);
                 servo.Bias = 1f;

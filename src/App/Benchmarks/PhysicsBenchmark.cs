@@ -23,9 +23,9 @@ public static partial class PhysicsBenchmark
     private const int RidingLumpLayer = 9;
 
     /// <summary>One bone of a skeleton: its parent's index (-1 for the root) and its place under the parent.</summary>
-    private readonly record struct BoneSpec(int Parent, Vector3 LocalPosition);
+    private readonly record struct BoneLayout(int Parent, Vector3 LocalPosition);
 
-    private static readonly BoneSpec[] Bones =
+    private static readonly BoneLayout[] Bones =
     [
         new(-1, Vector3.Zero),
         new(0, new Vector3(0f, 0.3f, 0f)), new(1, new Vector3(0f, 0.3f, 0f)), new(2, new Vector3(0f, 0.3f, 0f)),
