@@ -80,7 +80,11 @@ internal sealed partial class FighterBuild
         BuildLineMover(character, FighterNodeNames.WeaponLineMover, WeaponLineColor);
         BuildAttackBounds(character);
         BuildWeapon();
+        CombatWiring.Wire(character, ragdoll, animated.SceneObject.GetComponent<HumanoidIKController>()!, _description.PartsAttributes.TagName,
+            Physical(HumanoidBone.RightHand), Physical(HumanoidBone.RightShoulder), Physical(HumanoidBone.RightUpperArm));
     }
+
+    private Transform? Physical(HumanoidBone bone) => HumanoidIndex(bone) is int i and >= 0 ? _physical[i] : null;
 
     private static readonly (AvatarIKGoal Goal, HumanoidBone End, HumanoidBone Anchor, AvatarIKHint Hint)[] Limbs =
     [

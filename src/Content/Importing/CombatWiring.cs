@@ -1,0 +1,116 @@
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using ActiveRagdoll;
+using Game;
+using MeshVoxelization;
+using Utilities;
+
+namespace Content.Importing;
+
+/// <summary>Adds the combat pieces to an imported fighter: line movers over its two lines, the character, and the weapon's contacts and hit effects.</summary>
+internal static class CombatWiring
+{
+    private const float PointSpacing = 0.2f;
+    private const float MinStep = 0.04f;
+    private const float MaxStep = 0.16f;
+    private const float SpeedUpDuration = 0.4f;
+    private const float SpineKnockBack = 4000f;
+    private const float JointKnockBack = 1500f;
+
+    /// <summary>Wires the nodes the importer built under <paramref name="character"/>; <paramref name="hand"/> holds the weapon.</summary>
+    public static void Wire(Transform character, DestructibleVoxelRagdoll ragdoll, HumanoidIKController ik, string partsTag,
+        Transform? hand, Transform? shoulder, Transform? upperArm)
+    {
+        LineMover spine = Mover(character, FighterNodeNames.SpineLineMover);
+        LineMover weaponPath = Mover(character, FighterNodeNames.WeaponLineMover);
+
+        Transform? bounds = Find(character, FighterNodeNames.AttackBounds);
+        if (bounds is not null) bounds.SceneObject.Tag = Character.CharacterBoundsTag;
+
+        ActiveRagdollJoint? handJoint = hand?.SceneObject.GetComponent<ActiveRagdollJoint>();
+        WeaponBase? weapon = hand is null ? null : WireWeapon(Find(hand, FighterNodeNames.Weapon), handJoint);
+
+        Character c = character.SceneObject.AddComponent<Character>();
+        AuthoredSetter.Set(c, "_destructibleVoxelRagdoll", ragdoll);
+        AuthoredSetter.Set(c, "_attackCollisionEventHandlersBroadcast", bounds?.SceneObject.GetComponent<CollisionEventHandlersBroadcast>());
+        var weapons = new List<WeaponInfo>();
+        if (weapon is not null) weapons.Add(new WeaponInfo { ConstraintJoint = handJoint, WeaponObject = weapon, AllowAttack = true });
+        AuthoredSetter.Set(c, "_weaponsInfo", weapons);
+        AuthoredSetter.Set(c, "_humanoidIKController", ik);
+        AuthoredSetter.Set(c, "_leftHandIKTargetController", Target(character, AvatarIKGoal.LeftHand));
+        AuthoredSetter.Set(c, "_rightHandIKTargetController", Target(character, AvatarIKGoal.RightHand));
+        AuthoredSetter.Set(c, "_leftFootIKTargetController", Target(character, AvatarIKGoal.LeftFoot));
+        AuthoredSetter.Set(c, "_rightFootIKTargetController", Target(character, AvatarIKGoal.RightFoot));
+        AuthoredSetter.Set(c, "_voxelPartsTagName", partsTag);
+        AuthoredSetter.Set(c, "_characterMoveOriginType", CharacterMoveOriginType.WeaponMoveAnchor);
+        AuthoredSetter.Set(c, "_spineLineMover", spine);
+        AuthoredSetter.Set(c, "_weaponLineMover", weaponPath);
+        AuthoredSetter.Set(c, "_blownAwayForceToSpineWhenReceivedDamage", SpineKnockBack);
+        AuthoredSetter.Set(c, "_blownAwayForceToJointWhenReceivedDamage", JointKnockBack);
+        AuthoredSetter.Set(c, "_rightShoulderBody", (shoulder ?? upperArm)?.SceneObject.GetComponent<RigidBody>());
+        AuthoredSetter.Set(c, "_rightArmBody", upperArm?.SceneObject.GetComponent<RigidBody>());
+        AuthoredSetter.Set(c, "_shoulderRotationMode", ShoulderRotationMode.OnlyMoving);
+    }
+
+    private static LineMover Mover(Transform character, string name)
+    {
+        SceneObject obj = Find(character, name)?.SceneObject ?? throw new InvalidOperationException($"imported fighter has no {name}");
+        LineRendererController line = obj.AddComponent<LineRendererController>();
+        AuthoredSetter.Set(line, "_lineRenderer", obj.GetComponent<LineRenderer>());
+        AuthoredSetter.Set(line, "_allowAddPointDistance", PointSpacing);
+        LineMover mover = obj.AddComponent<LineMover>();
+        AuthoredSetter.Set(mover, "_lineRendererController", line);
+        AuthoredSetter.Set(mover, "_minDeltaMoveDistance", MinStep);
+        AuthoredSetter.Set(mover, "_maxDeltaMoveDistance", MaxStep);
+        // The character steps its movers itself; a second, automatic step would double the speed.
+        AuthoredSetter.Set(mover, "_enabledAutoUpdate", false);
+        AuthoredSetter.Set(mover, "_gainDeltaMoveDistanceCurve", AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
+        AuthoredSetter.Set(mover, "_speedUpDuration", SpeedUpDuration);
+        return mover;
+    }
+
+    private static WeaponBase? WireWeapon(Transform? weaponNode, ActiveRagdollJoint? handJoint)
+    {
+        if (weaponNode is null) return null;
+        SceneObject obj = weaponNode.SceneObject;
+        // Weapon and lumps are both kinematic: only a trigger reports their contact.
+        if (obj.GetComponent<Collider>() is { } collider) collider.IsTrigger = true;
+        CollisionEventHandlersBroadcast broadcast = obj.AddComponent<CollisionEventHandlersBroadcast>();
+        WeaponSword weapon = obj.AddComponent<WeaponSword>();
+        AuthoredSetter.Set(weapon, "_collisionEventHandlersBroadcast", broadcast);
+        AuthoredSetter.Set(weapon, "_moveAnchor", weaponNode);
+        AuthoredSetter.Set(weapon, "_moveAnchorBody", obj.GetComponent<RigidBody>());
+        AuthoredSetter.Set(weapon, "_hitParticleTemplate", HitParticle());
+        AuthoredSetter.Set(weapon, "_constraintJoint", handJoint);
+        return weapon;
+    }
+
+    private static ParticleSystem HitParticle()
+    {
+        SceneObject template = SceneObject.CreateDetached("HitParticle");
+        ParticleSystem particles = template.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.BurstCount = 24;
+        particles.StartLifetime = 0.35f;
+        particles.StartSpeed = 4f;
+        particles.StartSize = 0.08f;
+        particles.EndSizeFactor = 0.2f;
+        particles.GravityModifier = 0.5f;
+        particles.ShapeRadius = 0.05f;
+        particles.StartColor = new Color(1f, 1f, 0.7f);
+        particles.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
+        return particles;
+    }
+
+    private static IKTargetController? Target(Transform character, AvatarIKGoal goal) =>
+        Find(character, FighterNodeNames.IKTarget(goal.ToString()))?.SceneObject.GetComponent<IKTargetController>();
+
+    private static Transform? Find(Transform parent, string name)
+    {
+        foreach (Transform child in parent.Children)
+            if (child.SceneObject.Name == name) return child;
+        return null;
+    }
+}
