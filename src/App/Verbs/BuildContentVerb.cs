@@ -1,4 +1,5 @@
 using Content.Building;
+using Content.Building.Sounds;
 using Content.Importing;
 using Engine;
 using Engine.Content;
@@ -14,6 +15,7 @@ public static class BuildContentVerb
     {
         string root = Path.GetFullPath(options.VerbArguments.Count > 0 ? options.VerbArguments[0] : "content");
         List<string> fighters = DefaultContentBuilder.Write(root);
+        SoundSynthesizer.Write(root);
         using var world = new World();
         world.MakeCurrent();
         world.Resources = new ResourceStore(root);
