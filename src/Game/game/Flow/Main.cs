@@ -1,0 +1,202 @@
+using System.Collections;
+using Engine.Content;
+using Engine.Logging;
+using Engine.Scene;
+using Skyladder;
+using Utilities;
+
+namespace Game;
+
+/// <summary>Drives the game: the state machine of loading, playing and the two result sequences, input, and the level's steps.</summary>
+/// <remarks>
+/// The level index advances in memory when a level is cleared (or skipped with the next-level button) and is written
+/// to the saved record right then, so a restart resumes at the level the player had reached.
+/// </remarks>
+public sealed partial class Main : Behaviour
+{
+    [Authored] private LevelManager? _levelManager;
+    [Authored] private UIManager? _uiManager;
+    [Authored] private ServiceLocator? _serviceLocator;
+    [Authored] private bool _deleteSaveDataOnAwake;
+    [Authored] private bool _enabledInputPositionRecorder;
+    [Authored] private InputPositionRecorder? _inputPositionRecorder;
+
+    private StateMachine<GameState> _gameStateMachine = new(GameState.None);
+    private readonly InputController _inputController = new();
+    private SaveData? _saveData;
+
+    public ServiceLocator? ServiceLocator => _serviceLocator;
+
+    public StateMachine<GameState> GameStateMachine => _gameStateMachine;
+
+    public InputController InputController => _inputController;
+
+    public LevelManager? LevelManager => _levelManager;
+
+    public UIManager? UIManager => _uiManager;
+
+    public SaveData? SaveData => _saveData;
+
+    /// <summary>Turns the stroke recording hook on or off (the record verb turns it on).</summary>
+    public bool EnabledInputPositionRecorder
+    {
+        get => _enabledInputPositionRecorder;
+        set => _enabledInputPositionRecorder = value;
+    }
+
+    public InputPositionRecorder? InputPositionRecorder => _inputPositionRecorder;
+
+    public void OnClickRetryLevelButton()
+    {
+        Log.Info("[Main.OnClickRetryLevelButton]");
+        ChangeState(GameState.Loading);
+    }
+
+    public void OnClickNextLevelButton()
+    {
+        Log.Info("[Main.OnClickNextLevelButton] ");
+        _levelManager?.NextLevel();
+        StoreProgress();
+        ChangeState(GameState.Loading);
+    }
+
+    protected override void Start()
+    {
+        if (_levelManager is null || _uiManager is null || _serviceLocator is null)
+            throw new InvalidOperationException("[Main] needs a level manager, a UI manager and a service locator");
+        _gameStateMachine = new StateMachine<GameState>(GameState.None);
+        if (_deleteSaveDataOnAwake) SaveData.Delete();
+        _saveData = SaveData.Load();
+        SaveDataModel.Log(_saveData.SaveDataModel);
+        int index = _saveData.SaveDataModel.LevelIndex;
+        // A record from a longer list (or a damaged one) must not lock the game out of every level.
+        if (index < 0 || index >= _levelManager.LevelCount)
+        {
+            Log.Warning($"[Main] saved level index {index} is outside the level list (count {_levelManager.LevelCount}); starting at level 0");
+            index = _levelManager.InitialLevelIndex;
+        }
+        _levelManager.SetLevelIndex(index);
+
+        _serviceLocator.Clear();
+        _serviceLocator.Register(_inputController, false);
+        _serviceLocator.Register(_gameStateMachine, false);
+        _serviceLocator.Register(_saveData, false);
+
+        _gameStateMachine.OnBeforeChangeState += (current, next) =>
+            Log.Info("[Main] on before change state - current state: " + current + ", next state: " + next);
+        _gameStateMachine.GetState(GameState.Loading)!.OnEnter += () =>
+        {
+            Log.Info("[Main] change state - on enter: loading state");
+            LoadLevel();
+        };
+        _gameStateMachine.GetState(GameState.Playing)!.OnEnter += () =>
+        {
+            Log.Info("[Main] change state - on enter: playing state");
+            StartLevel();
+        };
+        _gameStateMachine.GetState(GameState.Completed)!.OnEnter += () =>
+        {
+            Log.Info("[Main] change state - on enter: completed state");
+            StartRoutine(CompletedLevelSequence());
+        };
+        _gameStateMachine.GetState(GameState.Failed)!.OnEnter += () =>
+        {
+            Log.Info("[Main] change state - on enter: failed state");
+            StartRoutine(FailedLevelSequence());
+        };
+        LoadGame();
+    }
+
+    protected override void Update()
+    {
+        _inputController.ManualUpdate();
+        UpdateInputPositionRecorder();
+        _gameStateMachine.Update();
+        Level? level = CurrentLevel;
+        if (level is not null) level.ManualUpdate(_gameStateMachine, _inputController);
+    }
+
+    protected override void LateUpdate()
+    {
+        Level? level = CurrentLevel;
+        if (level is not null) level.ManualLateUpdate(_gameStateMachine, _inputController);
+    }
+
+    protected override void FixedUpdate()
+    {
+        _gameStateMachine.Step();
+        _gameStateMachine.FixedUpdate();
+        Level? level = CurrentLevel;
+        if (level is not null)
+        {
+            level.ManualFixedUpdate(_gameStateMachine, _inputController);
+            if (_gameStateMachine.EqualsCurrentState(GameState.Playing))
+            {
+                if (level.IsCleared) ChangeState(GameState.Completed);
+                else if (level.IsFailed) ChangeState(GameState.Failed);
+                else if (level.IsNeededRestart) ChangeState(GameState.Loading);
+            }
+        }
+        if (_gameStateMachine.EqualsCurrentState(GameState.Playing) && _uiManager is not null && _uiManager.IsClickedRetryButton)
+            OnClickRetryLevelButton();
+    }
+
+    private Level? CurrentLevel => _levelManager?.CurrentLevel is { } level && level.IsAlive() ? level : null;
+
+    private void ChangeState(GameState newState)
+    {
+        if (_gameStateMachine.EqualsCurrentState(newState)) return;
+        _gameStateMachine.ChangeState(newState, false);
+    }
+
+    private void LoadLevel()
+    {
+        _levelManager!.LoadLevel();
+        if (_saveData is not null) SaveDataModel.Log(_saveData.SaveDataModel);
+        InitLevel();
+        ChangeState(GameState.Playing);
+    }
+
+    private void InitLevel() => _levelManager!.CurrentLevel?.InitLevel(_uiManager!, _inputController);
+
+    private void StartLevel() => CurrentLevel?.StartLevel();
+
+    private IEnumerator CompletedLevelSequence()
+    {
+        yield return _uiManager!.CompletedLevel();
+        _levelManager!.NextLevel();
+        StoreProgress();
+        ChangeState(GameState.Loading);
+    }
+
+    private IEnumerator FailedLevelSequence()
+    {
+        Log.Info("[Main.FailedLevelSequence]");
+        yield return _uiManager!.FailedLevel();
+        Retry();
+    }
+
+    private void Retry() => ChangeState(GameState.Loading);
+
+    private void LoadGame() => ChangeState(GameState.Loading);
+
+    private void CompletedLevel() => ChangeState(GameState.Completed);
+
+    private void Clear() => ChangeState(GameState.Completed);
+
+    private void FailedLevel() => ChangeState(GameState.Failed);
+
+    private void StoreProgress()
+    {
+        if (_saveData is null || _levelManager is null) return;
+        _saveData.SaveDataModel.LevelIndex = _levelManager.CurrentLevelIndex;
+        _saveData.Save();
+    }
+
+    private void UpdateInputPositionRecorder()
+    {
+        if (!_enabledInputPositionRecorder || _inputPositionRecorder is null) return;
+        if (_inputController.IsPressed) _inputPositionRecorder.ClearPositions();
+        if (_inputController.IsDown) _inputPositionRecorder.AddNormalizedInputPosition(_inputController.NormalizedInputPosition);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using ActiveRagdoll;
+using Engine.Animation;
+using Engine.Content;
+using Engine.Rendering;
+using Engine.Scene;
+using Utilities;
+
+namespace Game;
+
+/// <summary>The playable level: wires its fighters to face each other, steps them while playing, and is cleared when every enemy is dead or failed when the player is.</summary>
+public sealed class Level : LevelBase
+{
+    [Authored] private PlayerController? _playerController;
+    [Authored] private List<EnemyAIController?> _enemyAIControllers = new();
+    [Authored] private CameraController? _cameraController;
+    [Authored] private PhysicsRoot? _physicsRoot;
+    [Authored] private GlobalHitStopperObj? _globalHitStopperObj;
+
+    private bool _isStartedLevel;
+    private bool _isFailed;
+    private bool _isCleared;
+
+    private readonly List<ParticipantController> _participantControllers = new();
+    private readonly List<ActiveRagdollController> _subscribedRagdolls = new();
+
+    public override bool IsCleared => _isCleared;
+
+    public override bool IsFailed => _isFailed;
+
+    public override bool IsNeededRestart => false;
+
+    public bool IsStartedLevel => _isStartedLevel;
+
+    public PlayerController? PlayerController => _playerController;
+
+    public IReadOnlyList<EnemyAIController?> EnemyAIControllers => _enemyAIControllers;
+
+    public CameraController? CameraController => _cameraController;
+
+    public void InitLevel(UIManager uiManager, InputController inputController)
+    {
+        if (_playerController is null) throw new InvalidOperationException($"[Level.InitLevel] {Name}: no player controller");
+        ServiceLocator locator = ServiceLocator.Instance ?? throw new InvalidOperationException("[Level.InitLevel] no service locator");
+        locator.Register(_physicsRoot, true);
+        locator.Register(_globalHitStopperObj, true);
+        locator.Register(_cameraController, true);
+
+        _uiManager = uiManager;
+        _uiManager.Initialize(inputController);
+
+        _participantControllers.Clear();
+        _participantControllers.Add(_playerController);
+        _playerController.Initialize();
+        foreach (EnemyAIController? enemy in _enemyAIControllers)
+        {
+            if (enemy is null) continue;
+            enemy.Initialize();
+            _participantControllers.Add(enemy);
+        }
+
+        var enemies = new List<Participant>();
+        foreach (EnemyAIController? enemy in _enemyAIControllers)
+            if (enemy?.ControlParticipant is { } p) enemies.Add(p);
+        _playerController.SetTargetParticipants(enemies);
+        _playerController.LookToTargetParticipant();
+        foreach (EnemyAIController? enemy in _enemyAIControllers)
+        {
+            if (enemy is null) continue;
+            var targets = new List<Participant>();
+            if (_playerController.ControlParticipant is { } player) targets.Add(player);
+            enemy.SetTargetParticipants(targets);
+            enemy.LookToTargetParticipant();
+        }
+
+        var lookTransforms = new List<Transform>();
+        foreach (ParticipantController controller in _participantControllers)
+        {
+            ActiveRagdollController? ragdoll = controller.ControlCharacter?.ControlDestructibleVoxelRagdoll?.ActiveRagdollController;
+            if (ragdoll is null) continue;
+            ragdoll.OnBrokenJoint += OnBrokenJointHandler;
+            _subscribedRagdolls.Add(ragdoll);
+            if (_cameraController is null) continue;
+            foreach (HumanoidBone bone in _cameraController.HumanoidBoneList)
+            {
+                Transform? t = ragdoll.FindBoneTransform(bone);
+                if (t is not null) lookTransforms.Add(t);
+            }
+        }
+        _cameraController?.Initialize(ListUtilities.Trim(lookTransforms));
+    }
+
+    public override void StartLevel() => _isStartedLevel = true;
+
+    public override void ManualUpdate(StateMachine<Main.GameState> gameStateMachine, InputController inputController)
+    {
+        if (_isCleared || _isFailed || !gameStateMachine.EqualsCurrentState(Main.GameState.Playing)) return;
+        _playerController?.ManualUpdate(inputController);
+        foreach (EnemyAIController? enemy in _enemyAIControllers) enemy?.ManualUpdate();
+        if (_uiManager is not null && Camera.Main is { } camera && _playerController?.ControlCharacter is { } character)
+        {
+            Vector3 screen = camera.WorldToScreenPoint(character.SpinePosition);
+            _uiManager.SetPlayerAnnotationPosition(screen);
+        }
+    }
+
+    public override void ManualFixedUpdate(StateMachine<Main.GameState> gameStateMachine, InputController inputController)
+    {
+        if (_isCleared || _isFailed) return;
+        if (gameStateMachine.EqualsCurrentState(Main.GameState.Playing))
+        {
+            _playerController?.ManualFixedUpdate(inputController);
+            foreach (EnemyAIController? enemy in _enemyAIControllers) enemy?.ManualFixedUpdate();
+        }
+        if (AllEnemiesDead()) _isCleared = true;
+        else if (_playerController is not null && _playerController.IsDead) _isFailed = true;
+    }
+
+    public override void ManualLateUpdate(StateMachine<Main.GameState> gameStateMachine, InputController inputController)
+    {
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (ActiveRagdollController ragdoll in _subscribedRagdolls) ragdoll.OnBrokenJoint -= OnBrokenJointHandler;
+        _subscribedRagdolls.Clear();
+    }
+
+    // A list without enemies is never cleared, as with ListUtilities.All.
+    private bool AllEnemiesDead()
+    {
+        int count = 0;
+        foreach (EnemyAIController? enemy in _enemyAIControllers)
+        {
+            if (enemy is null) continue;
+            if (!enemy.IsDead) return false;
+            count++;
+        }
+        return count > 0;
+    }
+
+    private void OnBrokenJointHandler(ActiveRagdollJoint joint) => _cameraController?.RemoveTarget(joint.Transform);
+}

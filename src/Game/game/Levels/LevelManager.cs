@@ -1,0 +1,63 @@
+using Engine.Content;
+using Engine.Logging;
+using Engine.Scene;
+
+namespace Game;
+
+/// <summary>Creates the current level from its template under the level root and advances the level index with wrap-around.</summary>
+public sealed class LevelManager : Behaviour
+{
+    public const string LevelPathPrefix = "Levels/";
+
+    [Authored] private Transform? _levelRoot;
+    [Authored] private LevelListAsset? _levelList;
+
+    private Level? _currentLevel;
+    private int _currentLevelIndex;
+
+    public Level? CurrentLevel => _currentLevel;
+
+    public int CurrentLevelIndex => _currentLevelIndex;
+
+    public int InitialLevelIndex => 0;
+
+    public int LevelCount => _levelList?.Levels.Count ?? 0;
+
+    public void SetLevelIndex(int levelIndex) => _currentLevelIndex = levelIndex;
+
+    /// <summary>Destroys the old level at once and creates the one at the current index.</summary>
+    /// <exception cref="InvalidOperationException">No list, an index outside it, an empty entry, or a level without enemies.</exception>
+    public void LoadLevel()
+    {
+        if (_levelRoot is null) throw new InvalidOperationException("[LevelManger] LoadLevel - no level root");
+        for (int i = _levelRoot.ChildCount - 1; i >= 0; i--) DestroyImmediate(_levelRoot.GetChild(i).SceneObject);
+        _currentLevel = null;
+
+        int count = LevelCount;
+        Log.Info($"[LevelManger] LoadLevel - level index: {_currentLevelIndex}, level count: {count}");
+        if ((uint)_currentLevelIndex >= (uint)count)
+            throw new InvalidOperationException($"[LevelManger] LoadLevel - level index {_currentLevelIndex} is outside the level list (count {count})");
+        Level? entry = _levelList!.Levels[_currentLevelIndex];
+        if (entry is null)
+            throw new InvalidOperationException($"[LevelManger] LoadLevel - level list entry {_currentLevelIndex} names no level template");
+
+        SceneObject template = ResourceStore.Current.LoadTemplate(LevelPathPrefix + entry.SceneObject.Name);
+        Level? templateLevel = template.GetComponent<Level>();
+        if (templateLevel is null)
+            throw new InvalidOperationException($"[LevelManger] LoadLevel - template {LevelPathPrefix}{template.Name} has no Level");
+        // A level nobody can clear would leave the player stuck for good.
+        if (templateLevel.EnemyAIControllers.Count == 0)
+            throw new InvalidOperationException($"[LevelManger] LoadLevel - level {template.Name} has no enemies");
+
+        SceneObject obj = SceneObject.Instantiate(template, _levelRoot);
+        _currentLevel = obj.GetComponent<Level>();
+        Log.Info("[LevelManger] LoadLevel - current level obj name: " + obj.Name);
+    }
+
+    public void NextLevel()
+    {
+        int count = LevelCount;
+        _currentLevelIndex = count > 0 ? (_currentLevelIndex + 1) % count : 0;
+        Log.Info($"[LevelManger] NextLevel - level index: {_currentLevelIndex}, level count: {count}");
+    }
+}

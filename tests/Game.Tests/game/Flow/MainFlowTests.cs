@@ -1,0 +1,200 @@
+using Engine.Time;
+using Skyladder;
+
+namespace Game.Tests.Game.Flow;
+
+public sealed class MainFlowTests
+{
+    private static void KillEnemies(FlowFixture f) => f.CurrentFighters.EnemyFighters.ForEach(e => e.Figure.Mesh.Dead());
+
+    private static void KillPlayer(FlowFixture f) => f.CurrentFighters.PlayerFighter.Figure.Mesh.Dead();
+
+    private static IEnumerable<string> Msgs(TestWorld w) => w.LogLines.Lines.Select(l => l.Message);
+
+    private static int LoadCount(TestWorld w) => Msgs(w).Count(l => l.Contains("[LevelManger] LoadLevel - level index:"));
+
+    /// <summary>Starts the driver in a frame without a physics step, so the next frames hold exactly one step each.</summary>
+    private static FlowFixture Started(TestWorld w, params int[] levels)
+    {
+        var f = new FlowFixture(w, levels);
+        f.Start();
+        w.Step(1, 0.005f);
+        return f;
+    }
+
+    /// <summary>Steps until the state is reached, at most <paramref name="limit"/> steps; the steps taken.</summary>
+    private static int StepUntil(FlowFixture f, Main.GameState state, int limit = 400)
+    {
+        for (int i = 1; i <= limit; i++)
+        {
+            f.Step();
+            if (f.State == state) return i;
+        }
+        throw new Xunit.Sdk.XunitException($"never reached {state}; still {f.State}");
+    }
+
+    [Fact]
+    public void FirstLevelLoadsInTheFirstPhysicsStep_AndPlayingBeginsOneStepLater()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Started(w, 1, 1);
+        Assert.Equal(Main.GameState.None, f.State);
+        Assert.Null(f.Current);
+
+        f.Step();
+        Assert.Equal(Main.GameState.Loading, f.State);
+        Assert.NotNull(f.Current);
+        Assert.False(f.Current!.IsStartedLevel);
+
+        f.Step();
+        Assert.Equal(Main.GameState.Playing, f.State);
+        Assert.True(f.Current.IsStartedLevel);
+        Assert.Single(f.LevelRoot.Children);
+        Assert.Contains("[Main] on before change state - current state: Loading, next state: Playing", Msgs(w));
+        Assert.Same(f.Main.InputController, f.Locator.Resolve<global::Utilities.InputController>());
+    }
+
+    [Fact]
+    public void ARequestForTheCurrentState_IsIgnored()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Started(w, 1);
+        f.Step();
+        f.Main.OnClickRetryLevelButton(); // Loading is current: the pending Playing request stands
+        f.Step();
+
+        Assert.Equal(Main.GameState.Playing, f.State);
+        Assert.Equal(1, LoadCount(w));
+    }
+
+    [Fact]
+    public void RetryButton_ReloadsWhilePlaying_AndIsDroppedWhileTheResultShows()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Started(w, 1, 1);
+        StepUntil(f, Main.GameState.Playing);
+        Level first = f.Current!;
+
+        f.RetryButton.OnClick.Invoke();
+        f.Step(2);
+        Assert.Equal(Main.GameState.Loading, f.State);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(0, f.LevelManager.CurrentLevelIndex);
+        f.Step();
+        Assert.Equal(Main.GameState.Playing, f.State);
+
+        KillEnemies(f);
+        StepUntil(f, Main.GameState.Completed);
+        f.RetryButton.OnClick.Invoke();
+        f.Step(2);
+        Assert.Equal(Main.GameState.Completed, f.State);
+        Assert.Equal(2, LoadCount(w));
+    }
+
+    [Fact]
+    public void ClearedAndFailedInOneStep_CountsAsCleared()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Started(w, 1, 1);
+        StepUntil(f, Main.GameState.Playing);
+        KillEnemies(f);
+        KillPlayer(f);
+        f.Step();
+        Assert.Equal(Main.GameState.Completed, f.Main.GameStateMachine.WillNextState);
+        f.Step();
+
+        Assert.Equal(Main.GameState.Completed, f.State);
+        Assert.True(f.Current!.IsCleared);
+        Assert.False(f.Current.IsFailed);
+    }
+
+    [Fact]
+    public void CompletedPath_WaitsOnGameTime_ThenLoadsTheNextLevelAndStoresIt()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Started(w, 1, 1, 1);
+        StepUntil(f, Main.GameState.Playing);
+        KillEnemies(f);
+        StepUntil(f, Main.GameState.Completed);
+        Assert.True(f.CompletedAnimation.levelCompleteImg!.Enabled);
+
+        // Stopped game time runs no steps and does not count toward the wait.
+        GameTime.TimeScale = 0f;
+        w.Step(300, 0.02f);
+        Assert.Equal(Main.GameState.Completed, f.State);
+        GameTime.TimeScale = 1f;
+
+        f.Step(120); // 2.4 s of the 2.5 s wait
+        Assert.Equal(Main.GameState.Completed, f.State);
+        int steps = StepUntil(f, Main.GameState.Loading, 10);
+        Assert.InRange(steps, 1, 8);
+        Assert.Equal(1, f.LevelManager.CurrentLevelIndex);
+        Assert.Equal(1, SaveData.Load().SaveDataModel.LevelIndex);
+        Assert.False(f.CompletedAnimation.levelCompleteImg.Enabled);
+        f.Step();
+        Assert.Equal(Main.GameState.Playing, f.State);
+        Assert.Equal("Level1", f.Current!.Name);
+    }
+
+    [Fact]
+    public void FailedPath_WaitsTwoSeconds_ThenReloadsTheSameLevel()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Started(w, 1, 1);
+        StepUntil(f, Main.GameState.Playing);
+        KillPlayer(f);
+        f.Step(2);
+        Assert.Equal(Main.GameState.Failed, f.State);
+        Assert.Contains("[Main.FailedLevelSequence]", Msgs(w));
+        Assert.True(f.FailedAnimation.levelCompleteImg!.Enabled);
+
+        f.Step(95);
+        Assert.Equal(Main.GameState.Failed, f.State);
+        StepUntil(f, Main.GameState.Loading, 10);
+        Assert.Equal(0, f.LevelManager.CurrentLevelIndex);
+        Assert.Equal("Level0", f.Current!.Name);
+        Assert.Equal(0, SaveData.Load().SaveDataModel.LevelIndex);
+    }
+
+    [Fact]
+    public void NextLevelButtonDuringTheCompletedWait_AdvancesTheIndexTwice()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Started(w, 1, 1, 1);
+        StepUntil(f, Main.GameState.Playing);
+        KillEnemies(f);
+        StepUntil(f, Main.GameState.Completed);
+
+        f.Main.OnClickNextLevelButton();
+        Assert.Contains("[Main.OnClickNextLevelButton] ", Msgs(w));
+        StepUntil(f, Main.GameState.Playing);
+        Assert.Equal(1, f.LevelManager.CurrentLevelIndex);
+
+        StepUntil(f, Main.GameState.Loading, 200);
+        Assert.Equal(2, f.LevelManager.CurrentLevelIndex);
+        Assert.Equal(2, SaveData.Load().SaveDataModel.LevelIndex);
+    }
+
+    [Theory]
+    [InlineData(2, false, 2, false)]
+    [InlineData(7, false, 0, true)]
+    [InlineData(-1, false, 0, true)]
+    [InlineData(2, true, 0, false)]
+    public void StoredLevelIndex_ResumesThere_OutsideTheListStartsAtZeroWithAWarning(int stored, bool deleteSave, int expected, bool warned)
+    {
+        using var w = new TestWorld();
+        new SaveData(new SaveDataModel { LevelIndex = stored }).Save();
+        var f = new FlowFixture(w, 1, 1, 1);
+        using (f)
+        {
+            Fixtures.Authoring.Set(f.Main, "_deleteSaveDataOnAwake", deleteSave);
+            f.Start();
+            w.Step(1, 0.005f);
+            f.Step();
+
+            Assert.Equal(expected, f.LevelManager.CurrentLevelIndex);
+            Assert.Equal("Level" + expected, f.Current!.Name);
+            Assert.Equal(warned, Msgs(w).Any(l => l.Contains("outside the level list")));
+        }
+    }
+}
