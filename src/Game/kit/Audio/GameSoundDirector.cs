@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Content;
 using Engine.Logging;
 using Engine.Scene;
@@ -21,6 +22,7 @@ public sealed class GameSoundDirector : Behaviour
     [Authored] private float _effectVolume;
     [Authored] private float _crossFadeDuration = 1f;
     [Authored] private float _repeatInterval = 0.07f;
+    [Authored] private bool _applySavedSettingsOnStart = true;
 
     private readonly List<FighterSubscription> _fighters = new();
     private readonly float[] _lastPlayed = Enumerable.Repeat(float.NegativeInfinity, GameSoundClips.Effects.Count).ToArray();
@@ -71,6 +73,16 @@ public sealed class GameSoundDirector : Behaviour
         if (_music is not null) Manager()?.PlayBgm(_music, _musicVolume, true, _crossFadeDuration, _crossFadeDuration, _crossFadeDuration);
     }
 
+    /// <summary>Gives the manager the player's mute and volume; unmuted, the wanted track starts again if it was refused while muted.</summary>
+    public void ApplySettings(SoundSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        SoundManager? manager = Manager();
+        if (manager is null) return;
+        settings.ApplyTo(manager);
+        if (!manager.Muted) RefreshMusic();
+    }
+
     /// <summary>Hears every participant under <paramref name="level"/> instead of the previous level's.</summary>
     public void WatchLevel(SceneObject level)
     {
@@ -116,6 +128,11 @@ public sealed class GameSoundDirector : Behaviour
         if (store is null) return;
         store.OnChangedUpgradeLevels += Purchased;
         store.OnBoughtNextLevel += Purchased;
+    }
+
+    protected override void Start()
+    {
+        if (_applySavedSettingsOnStart) ApplySettings(SoundSettings.Load(World.Current.Preferences));
     }
 
     protected override void OnDestroy()
