@@ -9,6 +9,9 @@ internal static class MusicTracks
 {
     private const float Peak = 0.7f;
 
+    // The drums set the play track's peak; the results track is held lower so the two sound about as loud.
+    private const float CalmPeak = 0.55f;
+
     public static IEnumerable<AudioClip> All()
     {
         yield return Play();
@@ -76,6 +79,6 @@ internal static class MusicTracks
                 Voices.Pluck(b, barStart + q * beat, 0.4, f * 2.76, 0.04f, Wave.Sine, attack: 0.002, power: 4);
             }
         }
-        return b.ToClip(GameSoundClips.ResultsMusic, Peak);
+        return b.ToClip(GameSoundClips.ResultsMusic, CalmPeak);
     }
 }
