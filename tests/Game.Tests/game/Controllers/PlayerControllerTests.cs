@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Time;
+using Game.Tests.Fixtures;
+using Game.Tests.Game.Levels;
+using Utilities;
+
+namespace Game.Tests.Game.Controllers;
+
+public sealed class PlayerControllerTests
+{
+    private static (LevelScene Scene, ScriptedPointerSource Pointer) Scene(TestWorld w, float minHeight = 1f)
+    {
+        var pointer = new ScriptedPointerSource();
+        w.World.Pointer = pointer;
+        LevelScene s = LevelScene.Build(enemies: 1, configure: f =>
+        {
+            Authoring.Set(f.Player, "_movableMinHeight", minHeight);
+            // The weapon hangs far above the fighter, so the two paths start at clearly different points.
+            Authoring.Set(f.PlayerFighter.Character, "_characterMoveOriginType", CharacterMoveOriginType.WeaponMoveAnchor);
+        });
+        s.Init();
+        return (s, pointer);
+    }
+
+    private static Vector3[] Points(LineMover mover) => mover.TargetLine!.GetLinePositions();
+
+    [Fact]
+    public void PressStopsTime_PathsStartAtTheMoveOriginAndTheSpine_ReleaseResumesAndReplays()
+    {
+        using var w = new TestWorld();
+        (LevelScene s, ScriptedPointerSource pointer) = Scene(w);
+        CombatFighterView p = new(s);
+        Vector3 origin = p.Character.MoveOriginPosition;
+        Vector3 spine = p.Character.SpinePosition;
+        Assert.NotEqual(origin, spine);
+
+        pointer.Press(new Vector2(900f, 500f));
+        w.Step();
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(origin, Points(p.Fighter.WeaponMover)[0]);
+        Assert.Equal(spine, Points(p.Fighter.SpineMover)[0]);
+
+        long steps = w.World.FixedStepCount;
+        pointer.DragTo(new Vector2(1100f, 500f), 10);
+        w.Step(10);
+        Assert.Equal(steps, w.World.FixedStepCount);
+        Vector3[] weapon = Points(p.Fighter.WeaponMover);
+        Vector3[] spinePath = Points(p.Fighter.SpineMover);
+        Assert.True(weapon.Length > 3);
+        // A horizontal drag: the weapon path runs level through the origin, the spine path level through the spine.
+        Assert.All(weapon, q => Assert.Equal(origin.Y, q.Y, 3));
+        Assert.All(spinePath, q => Assert.Equal(spine.Y, q.Y, 3));
+        Assert.True(weapon[^1].X > origin.X + 2f);
+
+        pointer.Release();
+        w.Step();
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.True(p.Fighter.SpineMover.IsMoving);
+        Assert.True(p.Fighter.WeaponMover.IsMoving);
+        w.Step(20, 0.02f);
+        Assert.True(p.Fighter.SpineMover.CurrentMovePositionIndex > 1);
+    }
+
+    [Fact]
+    public void StrokeBelowTheFloor_IsHeldAtTheMinimumHeight_AndTheSpinePathKeepsItsOffset()
+    {
+        using var w = new TestWorld();
+        (LevelScene s, ScriptedPointerSource pointer) = Scene(w, minHeight: 15f);
+        CombatFighterView p = new(s);
+        Vector3 offset = p.Character.MoveOriginPosition - p.Character.SpinePosition;
+
+        pointer.Press(new Vector2(900f, 500f));
+        pointer.DragTo(new Vector2(1000f, 0f), 20);
+        w.Step(21);
+
+        Vector3[] weapon = Points(p.Fighter.WeaponMover);
+        Vector3[] spinePath = Points(p.Fighter.SpineMover);
+        Assert.All(weapon, q => Assert.True(q.Y >= 15f - 1e-3f, $"weapon point {q} below the minimum height"));
+        Assert.True(weapon.Count(q => MathF.Abs(q.Y - 15f) < 1e-3f) > 1);
+        Assert.All(spinePath.Skip(1), q => Assert.True(q.Y >= 15f - offset.Y - 1e-3f));
+        Assert.Equal(15f - offset.Y, spinePath[^1].Y, 2);
+    }
+
+    [Fact]
+    public void NewPressDuringAReplay_DropsItAndStartsANewStroke()
+    {
+        using var w = new TestWorld();
+        (LevelScene s, ScriptedPointerSource pointer) = Scene(w);
+        CombatFighterView p = new(s);
+        pointer.Press(new Vector2(900f, 500f)).DragTo(new Vector2(1200f, 600f), 10).Release();
+        w.Step(12);
+        w.Step(3, 0.02f);
+        Assert.True(p.Fighter.SpineMover.IsMoving);
+
+        pointer.Press(new Vector2(300f, 200f));
+        w.Step();
+        Assert.False(p.Fighter.SpineMover.IsMoving);
+        Assert.Equal(p.Character.SpinePosition, Points(p.Fighter.SpineMover)[0]);
+    }
+
+    [Fact]
+    public void DebugInput_IgnoresTheLinesAndOnlyMovesTheIKTargets()
+    {
+        using var w = new TestWorld();
+        (LevelScene s, _) = Scene(w);
+        CombatFighterView p = new(s);
+        Authoring.Set(s.Fighters.Player, "_isDebugInput", true);
+        p.Fighter.EnterStroke([new Vector3(0.5f, 0f, 0f), new Vector3(1f, 0f, 0f)]);
+        w.Step(20, 0.02f);
+        Assert.Equal(0, p.Fighter.SpineMover.CurrentMovePositionIndex);
+    }
+
+    /// <summary>The player's fighter of a level scene.</summary>
+    private readonly struct CombatFighterView(LevelScene s)
+    {
+        public Characters.CombatFighter Fighter { get; } = s.Fighters.PlayerFighter;
+        public Character Character => Fighter.Character;
+    }
+}
