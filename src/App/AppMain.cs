@@ -14,6 +14,7 @@ public static class AppMain
                 "bench" => BenchVerb.Run(options),
                 "build-content" => BuildContentVerb.Run(options),
                 "sandbox" => SandboxVerb.Run(options),
+                "duel" => DuelVerb.Run(options),
                 "events" => EventsVerb.Run(options),
                 _ => Fail($"unknown verb '{options.Verb}'"),
             };

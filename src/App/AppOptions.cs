@@ -14,6 +14,7 @@ public sealed class AppOptions
           build-content [DIR]  write the default fighters into DIR (default: content) and time their import
           sandbox [FIGHTER]    one fighter on a floor; click (or --autoplay) fires bullets at it
           events [FILE]        summarise the local analytics event log
+          duel [LEFT] [RIGHT]  two fighters replay scripted strokes until one dies (--seed N, --seeds N for a headless sweep)
         options:
           --headless           run without a window
           --frames N           stop after N frames
@@ -51,6 +52,10 @@ public sealed class AppOptions
 
     public bool Uncapped { get; private set; }
 
+    public int? Seed { get; private set; }
+
+    public int? Seeds { get; private set; }
+
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var options = new AppOptions();
@@ -76,6 +81,8 @@ public sealed class AppOptions
                 case "--scene": options.Scene = Next(args, ref i); break;
                 case "--screenshot": options.Screenshot = Next(args, ref i); break;
                 case "--level": options.Level = ParseInt(arg, Next(args, ref i), 0); break;
+                case "--seed": options.Seed = ParseInt(arg, Next(args, ref i), 0); break;
+                case "--seeds": options.Seeds = ParseInt(arg, Next(args, ref i), 1); break;
                 default: throw new AppOptionsException($"unknown option '{arg}'");
             }
         }
