@@ -36,23 +36,23 @@ public sealed class GameSoundDirector : Behaviour
     /// <summary>Number of fighters whose events are heard.</summary>
     public int WatchedFighterCount => _fighters.Count;
 
-    public void StrokeStarted() => PlayEffect(GameSoundClips.StrokeStart, 0);
+    public void StrokeStarted() => PlayEffect(GameSoundClips.StrokeStart);
 
-    public void Swung() => PlayEffect(GameSoundClips.Swing, 1);
+    public void Swung() => PlayEffect(GameSoundClips.Swing);
 
-    public void Hit() => PlayEffect(GameSoundClips.Hit, 2);
+    public void Hit() => PlayEffect(GameSoundClips.Hit);
 
-    public void LumpBroken() => PlayEffect(GameSoundClips.LumpBreak, 3);
+    public void LumpBroken() => PlayEffect(GameSoundClips.LumpBreak);
 
-    public void BoneBroken() => PlayEffect(GameSoundClips.BoneBreak, 4);
+    public void BoneBroken() => PlayEffect(GameSoundClips.BoneBreak);
 
-    public void Died() => PlayEffect(GameSoundClips.Death, 5);
+    public void Died() => PlayEffect(GameSoundClips.Death);
 
-    public void LevelCleared() => PlayEffect(GameSoundClips.Clear, 6);
+    public void LevelCleared() => PlayEffect(GameSoundClips.Clear);
 
-    public void LevelFailed() => PlayEffect(GameSoundClips.Fail, 7);
+    public void LevelFailed() => PlayEffect(GameSoundClips.Fail);
 
-    public void Purchased() => PlayEffect(GameSoundClips.Purchase, 8);
+    public void Purchased() => PlayEffect(GameSoundClips.Purchase);
 
     /// <summary>Cross-fades to the play track (starts it at once when nothing plays).</summary>
     public void PlayMusic() => SwitchMusic(GameSoundClips.PlayMusic);
@@ -141,13 +141,21 @@ public sealed class GameSoundDirector : Behaviour
         WatchStore(null);
     }
 
-    private void PlayEffect(string clip, int slot)
+    private void PlayEffect(string clip)
     {
+        int slot = EffectSlot(clip);
         SoundManager? manager = Manager();
         if (manager is null) return;
         float now = GameTime.UnscaledTime;
         if (now - _lastPlayed[slot] < _repeatInterval) return;
         if (manager.PlaySe(clip, _effectVolume) != SoundManager.NoChannel) _lastPlayed[slot] = now;
+    }
+
+    private static int EffectSlot(string clip)
+    {
+        for (int i = 0; i < GameSoundClips.Effects.Count; i++)
+            if (string.Equals(GameSoundClips.Effects[i], clip, StringComparison.Ordinal)) return i;
+        throw new ArgumentException($"[GameSoundDirector] {clip} is not an effect", nameof(clip));
     }
 
     private void SwitchMusic(string clip)
