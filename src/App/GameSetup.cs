@@ -1,7 +1,10 @@
+using Content.Building;
+using Content.Importing;
 using Engine;
 using Engine.Audio;
 using Engine.Content;
 using Engine.Scene;
+using Skyladder;
 
 namespace App;
 
@@ -19,7 +22,23 @@ public static class GameSetup
         world.Resources = Directory.Exists(ContentRoot) ? new ResourceStore(ContentRoot) : ResourceStore.CreateEmpty();
         // Headless runs decode WAV clips in the engine; the window adds its own decoders on top.
         WavLoader.Register(world.Resources);
+        // Levels nest the fighters' descriptions; they are imported when a level first loads.
+        FighterImporter.Register(world.Resources);
+        FighterImporter.SetLayerCollisions(DefaultContentBuilder.PartsLayer);
         return world;
+    }
+
+    /// <summary>Applies --delete-save and --level to the world's saved progress before the scene starts.</summary>
+    public static void ApplyProgressOptions(World world, AppOptions options)
+    {
+        world.MakeCurrent();
+        if (options.DeleteSave) SaveData.Delete();
+        if (options.Level is int level)
+        {
+            SaveData save = SaveData.Load();
+            save.SaveDataModel.LevelIndex = level;
+            save.Save();
+        }
     }
 
     /// <summary>Instantiates the requested scene, or the main scene when it exists; null when there is nothing to load.</summary>

@@ -10,6 +10,7 @@ public static class HeadlessRun
     public static int Run(AppOptions options)
     {
         using var world = GameSetup.CreateWorld();
+        GameSetup.ApplyProgressOptions(world, options);
         try
         {
             GameSetup.LoadScene(world, options.Scene);

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Content;
 using Engine.Logging;
 using Engine.Raylib.Window;
+using Engine.Storage;
 
 namespace App;
 
@@ -26,6 +27,9 @@ public static class PlayVerb
     private static int RunWindow(AppOptions options)
     {
         using World world = GameSetup.CreateWorld();
+        // The window keeps the player's progress between runs; headless runs start from an in-memory store.
+        world.Preferences = PreferenceStore.OpenDefault();
+        GameSetup.ApplyProgressOptions(world, options);
         var windowOptions = new WindowOptions
         {
             TargetFps = options.Uncapped ? 0 : 60,

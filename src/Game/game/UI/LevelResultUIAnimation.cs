@@ -7,6 +7,7 @@ using Engine.UI;
 namespace Utilities;
 
 /// <summary>Pops a result image up: it grows to the target scale, holds, and settles back at the base scale while staying shown.</summary>
+/// <remarks>Hiding switches the image's object off, so a caption under it goes with it.</remarks>
 public sealed class LevelResultUIAnimation : Behaviour
 {
     [Authored] public RawImage? levelCompleteImg;
@@ -22,13 +23,13 @@ public sealed class LevelResultUIAnimation : Behaviour
 
     public void Init()
     {
-        if (levelCompleteImg is not null) levelCompleteImg.Enabled = false;
+        levelCompleteImg?.SceneObject.SetActive(false);
         startTime = float.PositiveInfinity;
     }
 
     public void BeginAnimation()
     {
-        if (levelCompleteImg is not null) levelCompleteImg.Enabled = true;
+        levelCompleteImg?.SceneObject.SetActive(true);
         startTime = GameTime.Time;
     }
 

@@ -116,7 +116,7 @@ public sealed class MainFlowTests
         StepUntil(f, Main.GameState.Playing);
         KillEnemies(f);
         StepUntil(f, Main.GameState.Completed);
-        Assert.True(f.CompletedAnimation.levelCompleteImg!.Enabled);
+        Assert.True(f.CompletedAnimation.levelCompleteImg!.SceneObject.ActiveInHierarchy);
 
         // Stopped game time runs no steps and does not count toward the wait.
         GameTime.TimeScale = 0f;
@@ -130,7 +130,7 @@ public sealed class MainFlowTests
         Assert.InRange(steps, 1, 8);
         Assert.Equal(1, f.LevelManager.CurrentLevelIndex);
         Assert.Equal(1, SaveData.Load().SaveDataModel.LevelIndex);
-        Assert.False(f.CompletedAnimation.levelCompleteImg.Enabled);
+        Assert.False(f.CompletedAnimation.levelCompleteImg.SceneObject.ActiveInHierarchy);
         f.Step();
         Assert.Equal(Main.GameState.Playing, f.State);
         Assert.Equal("Level1", f.Current!.Name);
@@ -146,7 +146,7 @@ public sealed class MainFlowTests
         f.Step(2);
         Assert.Equal(Main.GameState.Failed, f.State);
         Assert.Contains("[Main.FailedLevelSequence]", Msgs(w));
-        Assert.True(f.FailedAnimation.levelCompleteImg!.Enabled);
+        Assert.True(f.FailedAnimation.levelCompleteImg!.SceneObject.ActiveInHierarchy);
 
         f.Step(95);
         Assert.Equal(Main.GameState.Failed, f.State);

@@ -66,13 +66,13 @@ public sealed class UIManagerTests
         using var w = new TestWorld();
         (UIManager manager, _, LevelResultUIAnimation animation) = Build();
         manager.Initialize(new InputController());
-        Assert.False(animation.levelCompleteImg!.Enabled);
+        Assert.False(animation.levelCompleteImg!.SceneObject.ActiveInHierarchy);
         Assert.False(animation.IsPlayingAnim);
         w.Step(3);
         Assert.Equal(Vector3.One, animation.levelCompleteImg.Transform.LocalScale);
 
         animation.BeginAnimation();
-        Assert.True(animation.levelCompleteImg.Enabled);
+        Assert.True(animation.levelCompleteImg.SceneObject.ActiveInHierarchy);
         Assert.False(animation.IsPlayingAnim);
         GameTime.TimeScale = 0f;
         w.Step(30);
