@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Scene;
+using Engine.Time;
 using MeshVoxelization;
 
 namespace Game;
@@ -14,6 +15,9 @@ public sealed partial class Character
     public const string CharacterBoundsTag = "CharacterBounds";
 
     private const int ParentJointSearchDepth = 5;
+
+    /// <summary>Game seconds after a push in which further hits deal damage without pushing again.</summary>
+    public const float ReceivingDamageDuration = 0.3f;
 
     /// <summary>
     /// A hit on this fighter's <paramref name="selfVoxelParts"/> by <paramref name="otherWeaponBase"/>: the part takes the
@@ -37,6 +41,9 @@ public sealed partial class Character
             Vector3 j = VectorMath.SafeNormalize(joint.Body.Position - origin);
             joint.AddForce(j * _blownAwayForceToJointWhenReceivedDamage, ForceMode.Force);
         }
+        // One sweep touches many lumps in a step; pushing for each would stack into a launch off the stage.
+        _isReceivingDamage = true;
+        _receivingDamageEndTime = GameTime.FixedTime + ReceivingDamageDuration;
         OnReceivedDamage?.Invoke(true);
     }
 
@@ -62,6 +69,9 @@ public sealed partial class Character
         return other.Transform.Parent?.SceneObject.GetComponent<Character>();
     }
 
-    private void OnEndedDamageAnimation() =>
+    private void OnEndedDamageAnimation()
+    {
         Log.Info("[Character.OnEndedDamageAnimation] owner participant: " + (_ownerParticipant.IsAlive() ? _ownerParticipant.Name : ""));
+        _isReceivingDamage = false;
+    }
 }

@@ -5,6 +5,7 @@ using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Scene;
+using Engine.Time;
 using MeshVoxelization;
 using Utilities;
 
@@ -56,6 +57,7 @@ public sealed partial class Character : Behaviour
     private Vector3 _rightDir;
     private DamageAnimationStateHook? _damageAnimationStateHook;
     private bool _isReceivingDamage;
+    private float _receivingDamageEndTime;
     private bool _isInitialized;
 
     // Shown for inspection only.
@@ -255,6 +257,7 @@ public sealed partial class Character : Behaviour
 
     protected override void FixedUpdate()
     {
+        if (_isReceivingDamage && GameTime.FixedTime >= _receivingDamageEndTime) _isReceivingDamage = false;
         if (_spineBody.IsAlive() && _attackCollisionEventHandlersBroadcast.IsAlive())
         {
             Vector3 spine = _spineBody.Position;
