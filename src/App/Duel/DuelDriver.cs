@@ -75,7 +75,7 @@ public sealed class DuelDriver : Behaviour
         if (active.CurrentStroke is not null)
         {
             if (active.Character.CanContinuousMove) return;
-            Record($"{active.Name} {active.CurrentStroke.Name}: {active.HitsThisStroke} hits");
+            Record($"{active.Name} {active.CurrentStroke.Name}: {active.HitsThisStroke} hits on the move");
             active.EndStroke();
             _turn = 1 - _turn;
             _nextStrokeTime = now + _settings.WaitAfterStroke + GameRandom.Value * _settings.WaitJitter;
@@ -91,7 +91,7 @@ public sealed class DuelDriver : Behaviour
         f.Participant.OnAttacked += () =>
         {
             f.Hits++;
-            f.HitsThisStroke++;
+            if (f.Character.IsMoving) f.HitsThisStroke++;
         };
         // As the controllers do: a hit from a moving attacker cuts the victim's own stroke short.
         f.Participant.OnReceivedDamage += isStop =>

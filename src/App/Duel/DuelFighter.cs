@@ -58,13 +58,13 @@ public sealed class DuelFighter
         Participant.SetRotation(facing);
         DuelStroke stroke = Strokes[_nextStroke];
         _nextStroke = (_nextStroke + 1) % Strokes.Count;
-        // Aim the stroke's far end at the opponent's spine, shortened by the stand-off, and tilt it toward the spine's height.
+        // Close in (or back off) so the stroke's far end lands the stand-off short of the opponent, at its height.
         Vector3 origin0 = Character.MoveOriginPosition;
         Vector3 target = opponent.AimPoint;
         float gap = MathF.Abs(target.X - origin0.X) - settings.StandOff;
-        float reach = Math.Clamp(gap / MathF.Max(stroke.Forward, 0.01f), settings.MinReach, settings.MaxReach);
+        float approach = Math.Clamp(gap - stroke.Forward, -settings.MaxRetreat, settings.MaxApproach);
         float lift = Math.Clamp(target.Y - origin0.Y, -settings.MaxLift, settings.MaxLift);
-        stroke.WorldOffsets(facing, reach, lift, settings.PointJitter, random, _offsets);
+        stroke.WorldOffsets(facing, approach, lift, settings.PointJitter, random, _offsets);
 
         Character c = Character;
         c.StopMoveAndClearLineMovers();

@@ -15,16 +15,17 @@ public sealed class DuelSettings
     /// <summary>Random displacement of every stroke point, in metres.</summary>
     public float PointJitter = 0.06f;
 
-    /// <summary>How far short of the opponent's spine the weapon hand aims to end a stroke; negative runs past it.</summary>
-    public float StandOff = -0.3f;
+    /// <summary>How far short of the opponent's chest the weapon hand ends a stroke; the blade reaches on through it.</summary>
+    public float StandOff = 0.45f;
 
     /// <summary>Largest tilt of a stroke toward the opponent's height, in metres at its far end.</summary>
     public float MaxLift = 0.4f;
 
-    /// <summary>Limits of the stroke's forward stretch, so a far opponent is closed in on and a near one is not run through.</summary>
-    public float MinReach = 0.4f;
+    /// <summary>Longest straight run toward a far opponent before the stroke proper.</summary>
+    public float MaxApproach = 3f;
 
-    public float MaxReach = 3f;
+    /// <summary>Longest step back from an opponent that is too close.</summary>
+    public float MaxRetreat = 0.5f;
 
     /// <summary>Game seconds after which the duel is called off.</summary>
     public float TimeLimit = 60f;
