@@ -101,10 +101,10 @@ public static class DuelStage
         VirtualCamera virtualCamera = virtualObject.AddComponent<VirtualCamera>();
         virtualCamera.Follow = rig.Transform;
         virtualCamera.FieldOfView = 40f;
-        virtualCamera.FramingSize = 0.7f;
+        virtualCamera.FramingSize = 0.8f;
         virtualCamera.MinimumDistance = 4f;
         virtualCamera.MaximumDistance = 14f;
-        virtualCamera.PositionDamping = 0.4f;
+        virtualCamera.PositionDamping = 0.25f;
         return controller;
     }
 
@@ -120,10 +120,10 @@ public static class DuelStage
         sky.HorizonColor = ShowcaseScene.SkyHorizon;
 
         var floor = new SceneObject("Stage");
-        floor.AddComponent<MeshFilter>().SharedMesh = DemoMeshes.Ground(24f, 12f);
+        floor.AddComponent<MeshFilter>().SharedMesh = DemoMeshes.Ground(40f, 24f);
         floor.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Lit, "Stage") { Color = new Color(0.55f, 0.50f, 0.42f) };
         var floorBody = new SceneObject("StageCollider");
         floorBody.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floorBody.AddComponent<BoxCollider>().Size = new Vector3(24f, 1f, 12f);
+        floorBody.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 24f);
     }
 }

@@ -46,11 +46,11 @@ public static class DuelVerb
     /// <summary>Seeds 1..N headless; prints one line per seed and the share that ended in a death.</summary>
     private static int Sweep(string left, string right, int seeds, DuelSettings settings, float limit)
     {
-        ResourceStore store = Store();
         int deaths = 0;
         for (int seed = 1; seed <= seeds; seed++)
         {
-            DuelOutcome o = DuelHeadless.Run(store, left, right, seed, settings, limit);
+            // A fresh store per seed: templates loaded once are placed and cloned, so a shared one would carry one run into the next.
+            DuelOutcome o = DuelHeadless.Run(Store(), left, right, seed, settings, limit);
             if (o.SomeoneDied) deaths++;
             string end = o.SomeoneDied ? $"{o.Loser} died at {o.Seconds:0.00} s" : $"no death in {o.Seconds:0.00} s";
             Console.WriteLine($"seed {seed,3}: {end}; hits {o.Hits}, lumps knocked off {o.LumpsKnockedOff}, bones broken {o.BonesBroken}");
