@@ -1,3 +1,4 @@
+using App.Autoplay;
 using Engine.Content;
 
 namespace App;
@@ -21,9 +22,29 @@ public static class HeadlessRun
             return 1;
         }
 
+        if (options.Autoplay) return RunAutoplay(world, options);
+
         int frames = options.Frames ?? (options.Seconds is float s ? (int)MathF.Ceiling(s / FrameTime) : 60);
         world.RunFrames(frames, FrameTime);
         Console.WriteLine($"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}");
+        return 0;
+    }
+
+    // Game time stands still while the bot draws, so a run in game seconds is bounded by a frame budget too.
+    private static int RunAutoplay(Engine.World world, AppOptions options)
+    {
+        AutoplayRun? run = AutoplayRun.Attach(world, FrameTime);
+        if (run is null)
+        {
+            Console.Error.WriteLine("error: --autoplay needs a scene with the game's driver");
+            return 1;
+        }
+        float? seconds = options.Frames is null ? options.Seconds ?? 60f : options.Seconds;
+        int maxFrames = options.Frames ?? (int)MathF.Ceiling(seconds!.Value / FrameTime * 4f);
+        (int _, double mean, double worst) = AutoplayRun.Run(world, FrameTime, seconds, maxFrames);
+        Console.WriteLine($"levels cleared: {run.Cleared}, failed: {run.Failed}, strokes: {run.Bot.Strokes}, "
+            + $"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}, game time: {world.Clock.Time:0.0} s, "
+            + $"frame cost: mean {mean:0.00} ms, worst {worst:0.00} ms");
         return 0;
     }
 }

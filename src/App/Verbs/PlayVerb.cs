@@ -45,6 +45,8 @@ public static class PlayVerb
         {
             window.Attach(world);
             if (!LoadScene(options, world)) return 1;
+            if (options.Autoplay && Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null)
+                Log.Warning("[PlayVerb] --autoplay needs a scene with the game's driver; playing by hand");
             int frames = window.Run(options.Frames, options.Screenshot);
             if (options.Stats) PrintStats(window.Stats, frames);
             if (options.Screenshot is not null)

@@ -96,6 +96,22 @@ public sealed class EnemyAIController : ParticipantController, IAIController
     {
         yield return new WaitForSeconds(GameRandom.Range(_minKeepIntervalDuration, _maxKeepIntervalDuration));
 
+        if (!TryDrawStroke())
+        {
+            // A fighter knocked out of the camera's view cannot place its stroke; it tries again from the first wait.
+            ControlCharacter?.StopMoveAndClearLineMovers();
+            _autoPlaySequence = null;
+            yield break;
+        }
+
+        yield return new WaitForSeconds(GameRandom.Range(_minKeepInputDuration, _maxKeepInputDuration));
+        StartMove();
+        _autoPlaySequence = null;
+    }
+
+    /// <summary>Places the chosen stroke at the fighter, mirrored toward its first target; false when a point misses the world plane.</summary>
+    private bool TryDrawStroke()
+    {
         Character? self = ControlCharacter;
         float d = 0f;
         Participant? target = ListUtilities.First(TargetList());
@@ -108,13 +124,18 @@ public sealed class EnemyAIController : ParticipantController, IAIController
         {
             Vector3 q = points[i];
             var n = new Vector3(o.X / Screen.Width + sign * q.X, o.Y / Screen.Height + q.Y, 0f);
-            if (i == 0) BeginInput(n);
-            else ContinuousInput(n);
+            try
+            {
+                if (i == 0) BeginInput(n);
+                else ContinuousInput(n);
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Warning($"[EnemyAIController.AutoPlay] {SceneObject.Path}: {e.Message}; stroke dropped");
+                return false;
+            }
         }
-
-        yield return new WaitForSeconds(GameRandom.Range(_minKeepInputDuration, _maxKeepInputDuration));
-        StartMove();
-        _autoPlaySequence = null;
+        return true;
     }
 
     private List<Participant> TargetList() => TargetParticipants as List<Participant> ?? new List<Participant>(TargetParticipants);

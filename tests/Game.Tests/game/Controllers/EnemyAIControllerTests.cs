@@ -122,6 +122,22 @@ public sealed class EnemyAIControllerTests
     }
 
     [Fact]
+    public void StrokeThatMissesTheWorldPlane_IsDropped_AndTheLoopCarriesOn()
+    {
+        using var w = new TestWorld();
+        LevelScene s = Scene();
+        // Turned round, the camera's rays never meet the fighters' plane.
+        Engine.Rendering.Camera.Main!.LookAt(new Vector3(0f, 1f, 30f));
+        w.Step(175, 0.02f);
+
+        Assert.Single(w.LogLines.Warnings, m => m.Contains("stroke dropped"));
+        Assert.DoesNotContain(w.LogLines.Errors, m => m.Contains("threw"));
+        Assert.False(s.Fighters.EnemyFighters[0].Character.HasMovePosition);
+        w.Step(1, 0.02f);
+        Assert.True(s.Fighters.Enemies[0].IsAutoPlaying);
+    }
+
+    [Fact]
     public void DeadEnemy_StopsItsLoopForGood()
     {
         using var w = new TestWorld();

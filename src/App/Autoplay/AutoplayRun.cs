@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Input;
+using Engine.Scene;
+using Game;
+
+namespace App.Autoplay;
+
+/// <summary>Puts the bot on the scripted pointer of a world whose main scene is loaded, and counts the levels it clears and fails.</summary>
+public sealed class AutoplayRun
+{
+    private AutoplayRun(AutoplayBot bot, Main driver)
+    {
+        Bot = bot;
+        driver.GameStateMachine.OnSwitchedState += (_, next) =>
+        {
+            if (next == Main.GameState.Completed) Cleared++;
+            else if (next == Main.GameState.Failed) Failed++;
+        };
+    }
+
+    public AutoplayBot Bot { get; }
+
+    public int Cleared { get; private set; }
+
+    public int Failed { get; private set; }
+
+    /// <summary>The bot for the scene's driver; null when the scene has none.</summary>
+    /// <remarks>The driver builds its state machine when it starts, so the world runs one frame first.</remarks>
+    public static AutoplayRun? Attach(World world, float frameTime)
+    {
+        var pointer = new ScriptedPointerSource();
+        world.Pointer = pointer;
+        world.Frame(frameTime);
+        Main? driver = world.Scene.FindFirst<Main>();
+        if (driver is null) return null;
+        AutoplayBot bot = new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
+        bot.Pointer = pointer;
+        bot.Driver = driver;
+        return new AutoplayRun(bot, driver);
+    }
+
+    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time or <paramref name="maxFrames"/>; mean and worst frame cost in milliseconds.</summary>
+    public static (int Frames, double MeanMs, double WorstMs) Run(World world, float frameTime, float? gameSeconds, int maxFrames)
+    {
+        var watch = new Stopwatch();
+        double total = 0, worst = 0;
+        int frames = 0;
+        while (frames < maxFrames && (gameSeconds is not float s || world.Clock.Time < s))
+        {
+            watch.Restart();
+            world.Frame(frameTime);
+            double ms = watch.Elapsed.TotalMilliseconds;
+            total += ms;
+            worst = Math.Max(worst, ms);
+            frames++;
+        }
+        return (frames, frames > 0 ? total / frames : 0, worst);
+    }
+}
