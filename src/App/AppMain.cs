@@ -16,6 +16,7 @@ public static class AppMain
                 "sandbox" => SandboxVerb.Run(options),
                 "duel" => DuelVerb.Run(options),
                 "events" => EventsVerb.Run(options),
+                "record" => RecordVerb.Run(options),
                 _ => Fail($"unknown verb '{options.Verb}'"),
             };
         }

@@ -14,6 +14,7 @@ public sealed class AppOptions
           build-content [DIR]  write the default fighters into DIR (default: content) and time their import
           sandbox [FIGHTER]    one fighter on a floor; click (or --autoplay) fires bullets at it
           events [FILE]        summarise the local analytics event log
+          record [DIR]         play with the stroke recorder on; each drawn stroke becomes a stroke asset in DIR (default: content/Strokes)
           duel [LEFT] [RIGHT]  two fighters replay scripted strokes until one dies (--seed N, --seeds N for a headless sweep)
         options:
           --headless           run without a window
