@@ -101,9 +101,14 @@ public sealed class DuelDriver : Behaviour
         DestructibleVoxelSkinnedMesh? mesh = f.Mesh;
         if (mesh is not null)
         {
-            mesh.OnDestructedParts += _ => f.LumpsLost++;
+            // A dead fighter falls apart whole; only what the fight itself knocked off is counted.
+            mesh.OnDestructedParts += _ =>
+            {
+                if (!f.IsDead) f.LumpsLost++;
+            };
             mesh.OnDestructedBone += bone =>
             {
+                if (f.IsDead) return;
                 f.BonesLost.Add(bone.SceneObject.Name);
                 Record($"{f.Name} lost {bone.SceneObject.Name}");
             };
@@ -119,7 +124,7 @@ public sealed class DuelDriver : Behaviour
         IsFinished = true;
         Loser = f;
         _deathTime = Elapsed;
-        Record($"{f.Name} died");
+        Record($"{f.Name} died and falls apart");
         foreach (DuelFighter each in _fighters)
             if (each.CurrentStroke is not null) each.EndStroke();
     }

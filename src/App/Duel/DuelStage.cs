@@ -40,8 +40,10 @@ public static class DuelStage
 
         FighterImporter.SetLayerCollisions(DefaultContentBuilder.PartsLayer);
         float half = settings.StartDistance * 0.5f;
-        DuelFighter left = Spawn<Player>(world, leftName, new Vector3(-half, 0f, 0f), 1f, [DuelStroke.OverheadSlash(), DuelStroke.Thrust()]);
-        DuelFighter right = Spawn<Enemy>(world, rightName, new Vector3(half, 0f, 0f), -1f, [DuelStroke.Thrust(), DuelStroke.OverheadSlash()]);
+        DuelFighter left = Spawn<Player>(world, leftName, leftName, new Vector3(-half, 0f, 0f), 1f, [DuelStroke.OverheadSlash(), DuelStroke.Thrust()]);
+        // A mirror match still needs two names in the account.
+        string rightLabel = rightName == leftName ? rightName + " 2" : rightName;
+        DuelFighter right = Spawn<Enemy>(world, rightName, rightLabel, new Vector3(half, 0f, 0f), -1f, [DuelStroke.Thrust(), DuelStroke.OverheadSlash()]);
 
         var look = new List<Transform>();
         foreach (DuelFighter f in new[] { left, right })
@@ -54,19 +56,19 @@ public static class DuelStage
         return driver;
     }
 
-    private static DuelFighter Spawn<T>(World world, string name, Vector3 position, float facing, DuelStroke[] strokes) where T : Participant, new()
+    private static DuelFighter Spawn<T>(World world, string name, string label, Vector3 position, float facing, DuelStroke[] strokes) where T : Participant, new()
     {
         SceneObject template = world.Resources.LoadTemplate("Fighters/" + name);
         // Place the template before cloning, so every body is created where the fighter stands.
         template.Transform.Position = position;
         SceneObject fighter = SceneObject.Instantiate(template, null);
-        fighter.Name = name;
+        fighter.Name = label;
         Character character = fighter.GetComponentInChildren<Character>() ?? throw new InvalidOperationException($"fighter {name} has no character");
         T participant = fighter.AddComponent<T>();
         DuelAuthoring.Set(participant, "_character", character);
         participant.Initialize();
         participant.SetRotation(facing);
-        return new DuelFighter(name, participant, strokes);
+        return new DuelFighter(label, participant, strokes);
     }
 
     private static CameraController BuildCamera()
