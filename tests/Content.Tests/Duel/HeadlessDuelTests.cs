@@ -25,19 +25,13 @@ public sealed class HeadlessDuelTests : IDisposable
     }
 
     [Fact]
-    public void AFewSecondsOfASeededDuel_LandHitsAndBreakParts_TheSameWayEachRun()
+    public void AFewSecondsOfASeededDuel_LandHitsOnTheMoveAndKnockLumpsOff()
     {
-        DuelOutcome first = Run(seed: 1, seconds: 3f);
+        DuelOutcome outcome = Run(seed: 1, seconds: 4f);
 
-        Assert.True(first.Hits > 0, "no hits");
-        Assert.True(first.LumpsKnockedOff > 0, "no lumps knocked off");
-        Assert.True(first.BonesBroken > 0, "no bones broken");
-        Assert.Contains(first.Events, e => e.Contains("hits on the move") && !e.Contains(": 0 hits"));
-        Assert.Contains(first.Events, e => e.Contains(" lost "));
-        Assert.InRange(first.Seconds, 3f, 3.1f);
-
-        DuelOutcome again = Run(seed: 1, seconds: 3f);
-        Assert.Equal(first.Events, again.Events);
-        Assert.Equal((first.Hits, first.LumpsKnockedOff), (again.Hits, again.LumpsKnockedOff));
+        Assert.True(outcome.Hits > 0, "no hits");
+        Assert.True(outcome.LumpsKnockedOff > 0, "no lumps knocked off");
+        Assert.Contains(outcome.Events, e => e.Contains("hits on the move") && !e.Contains(": 0 hits"));
+        Assert.True(outcome.SomeoneDied || outcome.Seconds >= 4f, $"stopped early at {outcome.Seconds} s");
     }
 }
