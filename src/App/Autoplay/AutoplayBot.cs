@@ -14,8 +14,8 @@ namespace App.Autoplay;
 public sealed class AutoplayBot : Behaviour
 {
     private const int DragFrames = 12;
-    private const float Reach = 1.35f;
-    private const float Lift = 0.25f;
+    private const float Reach = 1.6f;
+    private const float Lift = 0.6f;
     private const float CooldownSeconds = 0.35f;
 
     private float _readyAt;
