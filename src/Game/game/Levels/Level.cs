@@ -16,6 +16,7 @@ public sealed class Level : LevelBase
     [Authored] private CameraController? _cameraController;
     [Authored] private PhysicsRoot? _physicsRoot;
     [Authored] private GlobalHitStopperObj? _globalHitStopperObj;
+    [Authored] private float _fallOutHeight = float.NegativeInfinity;
 
     private bool _isStartedLevel;
     private bool _isFailed;
@@ -112,6 +113,7 @@ public sealed class Level : LevelBase
             _playerController?.ManualFixedUpdate(inputController);
             foreach (EnemyAIController? enemy in _enemyAIControllers) enemy?.ManualFixedUpdate();
         }
+        FallOut();
         if (AllEnemiesDead()) _isCleared = true;
         else if (_playerController is not null && _playerController.IsDead) _isFailed = true;
     }
@@ -124,6 +126,18 @@ public sealed class Level : LevelBase
     {
         foreach (ActiveRagdollController ragdoll in _subscribedRagdolls) ragdoll.OnBrokenJoint -= OnBrokenJointHandler;
         _subscribedRagdolls.Clear();
+    }
+
+    // A fighter knocked off the stage would fall for ever and leave the level without an end: it is out.
+    private void FallOut()
+    {
+        foreach (ParticipantController controller in _participantControllers)
+        {
+            Character? character = controller.ControlCharacter;
+            if (character is null || character.IsDead || !(character.SpinePosition.Y < _fallOutHeight)) continue;
+            Engine.Logging.Log.Info($"[Level] {controller.Name} fell off the stage");
+            character.ControlDestructibleVoxelSkinnedMesh?.Dead();
+        }
     }
 
     // A list without enemies is never cleared, as with ListUtilities.All.

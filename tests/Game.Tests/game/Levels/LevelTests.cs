@@ -54,6 +54,24 @@ public sealed class LevelTests
         Assert.Equal((cleared, failed), (s.Level.IsCleared, s.Level.IsFailed));
     }
 
+    [Theory]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, true)]
+    public void AFighterBelowTheFallOutHeight_IsOut(bool enemyFalls, bool cleared, bool failed)
+    {
+        using var w = new TestWorld();
+        LevelScene s = LevelScene.Build(enemies: 1);
+        Authoring.Set(s.Level, "_fallOutHeight", -10f);
+        s.Init();
+        Character faller = enemyFalls ? s.Fighters.EnemyFighters[0].Character : s.Fighters.PlayerFighter.Character;
+        faller.SpineBody!.Position = new Vector3(0f, -50f, 0f);
+        w.Step(1, 0.02f);
+
+        Assert.True(faller.IsDead);
+        Assert.Equal((cleared, failed), (s.Level.IsCleared, s.Level.IsFailed));
+        Assert.Contains(w.LogLines.Infos, m => m.EndsWith("fell off the stage"));
+    }
+
     [Fact]
     public void OnceCleared_NothingIsSteppedAndThePlayerDyingLaterDoesNotFail()
     {
