@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Scene;
 using Engine.Time;
+using Engine.UI;
 using Game.Tests.Fixtures;
 using Game.Tests.Game.Levels;
 using Utilities;
@@ -60,6 +62,44 @@ public sealed class PlayerControllerTests
         Assert.True(p.Fighter.WeaponMover.IsMoving);
         w.Step(20, 0.02f);
         Assert.True(p.Fighter.SpineMover.CurrentMovePositionIndex > 1);
+    }
+
+    [Fact]
+    public void PressOnAButton_ClicksIt_WithoutStoppingTimeOrDrawing()
+    {
+        using var w = new TestWorld();
+        (LevelScene s, ScriptedPointerSource pointer) = Scene(w);
+        CombatFighterView p = new(s);
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var buttonObject = new SceneObject("Retry");
+        buttonObject.Transform.SetParent(canvas.Transform, keepWorld: false);
+        var rect = buttonObject.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.SizeDelta = new Vector2(100f, 60f);
+        rect.AnchoredPosition = new Vector2(60f, 40f);
+        buttonObject.AddComponent<Image>();
+        var button = buttonObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        int pointsBefore = Points(p.Fighter.WeaponMover).Length;
+
+        pointer.Press(new Vector2(60f, 40f));
+        w.Step();
+        Assert.Equal(1f, GameTime.TimeScale);
+        pointer.DragTo(new Vector2(70f, 45f), 3);
+        pointer.Release();
+        w.Step(4);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(pointsBefore, Points(p.Fighter.WeaponMover).Length);
+        Assert.False(p.Fighter.SpineMover.IsMoving);
+
+        // The next press on the stage draws as usual.
+        pointer.Press(new Vector2(900f, 500f));
+        w.Step();
+        Assert.Equal(0f, GameTime.TimeScale);
     }
 
     [Fact]
