@@ -5,6 +5,7 @@ using Content.Importing;
 using Engine;
 using Engine.Animation;
 using Engine.CameraRig;
+using Engine.Content;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
@@ -65,7 +66,7 @@ public static class DuelStage
         fighter.Name = label;
         Character character = fighter.GetComponentInChildren<Character>() ?? throw new InvalidOperationException($"fighter {name} has no character");
         T participant = fighter.AddComponent<T>();
-        DuelAuthoring.Set(participant, "_character", character);
+        AuthoredValues.Set(participant, "_character", character);
         participant.Initialize();
         participant.SetRotation(facing);
         return new DuelFighter(label, participant, strokes);
@@ -89,12 +90,12 @@ public static class DuelStage
         // The shake plays through the hit stop's slow motion.
         impulse.IgnoreTimeScale = true;
         CameraController controller = rig.AddComponent<CameraController>();
-        DuelAuthoring.Set(controller, "_cameraBrain", brain);
-        DuelAuthoring.Set(controller, "_impulseSource", impulse);
-        DuelAuthoring.Set(controller, "_targetGroup", group);
-        DuelAuthoring.Set(controller, "_humanoidBoneList", FramedBones.ToList());
-        DuelAuthoring.Set(controller, "_lookAtRadius", 0.6f);
-        DuelAuthoring.Set(controller, "_minLookAtTargetNum", 2);
+        AuthoredValues.Set(controller, "_cameraBrain", brain);
+        AuthoredValues.Set(controller, "_impulseSource", impulse);
+        AuthoredValues.Set(controller, "_targetGroup", group);
+        AuthoredValues.Set(controller, "_humanoidBoneList", FramedBones.ToList());
+        AuthoredValues.Set(controller, "_lookAtRadius", 0.6f);
+        AuthoredValues.Set(controller, "_minLookAtTargetNum", 2);
         rig.SetActive(true);
 
         var virtualObject = new SceneObject("DuelVirtualCamera");
@@ -110,22 +111,5 @@ public static class DuelStage
         return controller;
     }
 
-    private static void BuildScenery()
-    {
-        var lightObject = new SceneObject("Light");
-        lightObject.Transform.Rotation = Rotation.LookRotation(-Vector3.Normalize(new Vector3(0.3f, -0.6f, -0.8f)), Vector3.UnitY);
-        Light light = lightObject.AddComponent<Light>();
-        light.Intensity = 0.85f;
-        light.AmbientColor = new Color(0.32f, 0.34f, 0.40f);
-        SkyGradient sky = new SceneObject("Sky").AddComponent<SkyGradient>();
-        sky.TopColor = ShowcaseScene.SkyTop;
-        sky.HorizonColor = ShowcaseScene.SkyHorizon;
-
-        var floor = new SceneObject("Stage");
-        floor.AddComponent<MeshFilter>().SharedMesh = DemoMeshes.Ground(40f, 24f);
-        floor.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Lit, "Stage") { Color = new Color(0.55f, 0.50f, 0.42f) };
-        var floorBody = new SceneObject("StageCollider");
-        floorBody.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floorBody.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 24f);
-    }
+    private static void BuildScenery() => DemoStage.Build("Stage", 40f, 24f, new Color(0.55f, 0.50f, 0.42f));
 }

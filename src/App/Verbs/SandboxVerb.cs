@@ -60,21 +60,7 @@ public static class SandboxVerb
         camera.FieldOfView = 45f;
         camera.LookAt(new Vector3(0f, 0.8f, 0f));
 
-        var lightObject = new SceneObject("Light");
-        lightObject.Transform.Rotation = Rotation.LookRotation(-Vector3.Normalize(new Vector3(0.3f, -0.6f, -0.8f)), Vector3.UnitY);
-        Light light = lightObject.AddComponent<Light>();
-        light.Intensity = 0.85f;
-        light.AmbientColor = new Color(0.32f, 0.34f, 0.40f);
-        SkyGradient sky = new SceneObject("Sky").AddComponent<SkyGradient>();
-        sky.TopColor = ShowcaseScene.SkyTop;
-        sky.HorizonColor = ShowcaseScene.SkyHorizon;
-
-        var floor = new SceneObject("Floor");
-        floor.AddComponent<MeshFilter>().SharedMesh = DemoMeshes.Ground(20f, 20f);
-        floor.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Lit, "Floor") { Color = new Color(0.45f, 0.55f, 0.42f) };
-        var floorBody = new SceneObject("FloorCollider");
-        floorBody.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floorBody.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        DemoStage.Build("Floor", 20f, 20f, new Color(0.45f, 0.55f, 0.42f));
 
         ServiceLocator locator = new SceneObject("Services").AddComponent<ServiceLocator>();
         locator.Clear();

@@ -1,8 +1,9 @@
+using ActiveRagdoll;
 using Engine.Animation;
+using Engine.Content;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
-using ActiveRagdoll;
 using Game;
 using MeshVoxelization;
 using Utilities;
@@ -33,41 +34,41 @@ internal static class CombatWiring
         WeaponBase? weapon = hand is null ? null : WireWeapon(Find(hand, FighterNodeNames.Weapon), handJoint);
 
         Character c = character.SceneObject.AddComponent<Character>();
-        AuthoredSetter.Set(c, "_destructibleVoxelRagdoll", ragdoll);
-        AuthoredSetter.Set(c, "_attackCollisionEventHandlersBroadcast", bounds?.SceneObject.GetComponent<CollisionEventHandlersBroadcast>());
+        AuthoredValues.Set(c, "_destructibleVoxelRagdoll", ragdoll);
+        AuthoredValues.Set(c, "_attackCollisionEventHandlersBroadcast", bounds?.SceneObject.GetComponent<CollisionEventHandlersBroadcast>());
         var weapons = new List<WeaponInfo>();
         if (weapon is not null) weapons.Add(new WeaponInfo { ConstraintJoint = handJoint, WeaponObject = weapon, AllowAttack = true });
-        AuthoredSetter.Set(c, "_weaponsInfo", weapons);
-        AuthoredSetter.Set(c, "_humanoidIKController", ik);
-        AuthoredSetter.Set(c, "_leftHandIKTargetController", Target(character, AvatarIKGoal.LeftHand));
-        AuthoredSetter.Set(c, "_rightHandIKTargetController", Target(character, AvatarIKGoal.RightHand));
-        AuthoredSetter.Set(c, "_leftFootIKTargetController", Target(character, AvatarIKGoal.LeftFoot));
-        AuthoredSetter.Set(c, "_rightFootIKTargetController", Target(character, AvatarIKGoal.RightFoot));
-        AuthoredSetter.Set(c, "_voxelPartsTagName", partsTag);
-        AuthoredSetter.Set(c, "_characterMoveOriginType", CharacterMoveOriginType.WeaponMoveAnchor);
-        AuthoredSetter.Set(c, "_spineLineMover", spine);
-        AuthoredSetter.Set(c, "_weaponLineMover", weaponPath);
-        AuthoredSetter.Set(c, "_blownAwayForceToSpineWhenReceivedDamage", SpineKnockBack);
-        AuthoredSetter.Set(c, "_blownAwayForceToJointWhenReceivedDamage", JointKnockBack);
-        AuthoredSetter.Set(c, "_rightShoulderBody", (shoulder ?? upperArm)?.SceneObject.GetComponent<RigidBody>());
-        AuthoredSetter.Set(c, "_rightArmBody", upperArm?.SceneObject.GetComponent<RigidBody>());
-        AuthoredSetter.Set(c, "_shoulderRotationMode", ShoulderRotationMode.OnlyMoving);
+        AuthoredValues.Set(c, "_weaponsInfo", weapons);
+        AuthoredValues.Set(c, "_humanoidIKController", ik);
+        AuthoredValues.Set(c, "_leftHandIKTargetController", Target(character, AvatarIKGoal.LeftHand));
+        AuthoredValues.Set(c, "_rightHandIKTargetController", Target(character, AvatarIKGoal.RightHand));
+        AuthoredValues.Set(c, "_leftFootIKTargetController", Target(character, AvatarIKGoal.LeftFoot));
+        AuthoredValues.Set(c, "_rightFootIKTargetController", Target(character, AvatarIKGoal.RightFoot));
+        AuthoredValues.Set(c, "_voxelPartsTagName", partsTag);
+        AuthoredValues.Set(c, "_characterMoveOriginType", CharacterMoveOriginType.WeaponMoveAnchor);
+        AuthoredValues.Set(c, "_spineLineMover", spine);
+        AuthoredValues.Set(c, "_weaponLineMover", weaponPath);
+        AuthoredValues.Set(c, "_blownAwayForceToSpineWhenReceivedDamage", SpineKnockBack);
+        AuthoredValues.Set(c, "_blownAwayForceToJointWhenReceivedDamage", JointKnockBack);
+        AuthoredValues.Set(c, "_rightShoulderBody", (shoulder ?? upperArm)?.SceneObject.GetComponent<RigidBody>());
+        AuthoredValues.Set(c, "_rightArmBody", upperArm?.SceneObject.GetComponent<RigidBody>());
+        AuthoredValues.Set(c, "_shoulderRotationMode", ShoulderRotationMode.OnlyMoving);
     }
 
     private static LineMover Mover(Transform character, string name)
     {
         SceneObject obj = Find(character, name)?.SceneObject ?? throw new InvalidOperationException($"imported fighter has no {name}");
         LineRendererController line = obj.AddComponent<LineRendererController>();
-        AuthoredSetter.Set(line, "_lineRenderer", obj.GetComponent<LineRenderer>());
-        AuthoredSetter.Set(line, "_allowAddPointDistance", PointSpacing);
+        AuthoredValues.Set(line, "_lineRenderer", obj.GetComponent<LineRenderer>());
+        AuthoredValues.Set(line, "_allowAddPointDistance", PointSpacing);
         LineMover mover = obj.AddComponent<LineMover>();
-        AuthoredSetter.Set(mover, "_lineRendererController", line);
-        AuthoredSetter.Set(mover, "_minDeltaMoveDistance", MinStep);
-        AuthoredSetter.Set(mover, "_maxDeltaMoveDistance", MaxStep);
+        AuthoredValues.Set(mover, "_lineRendererController", line);
+        AuthoredValues.Set(mover, "_minDeltaMoveDistance", MinStep);
+        AuthoredValues.Set(mover, "_maxDeltaMoveDistance", MaxStep);
         // The character steps its movers itself; a second, automatic step would double the speed.
-        AuthoredSetter.Set(mover, "_enabledAutoUpdate", false);
-        AuthoredSetter.Set(mover, "_gainDeltaMoveDistanceCurve", AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
-        AuthoredSetter.Set(mover, "_speedUpDuration", SpeedUpDuration);
+        AuthoredValues.Set(mover, "_enabledAutoUpdate", false);
+        AuthoredValues.Set(mover, "_gainDeltaMoveDistanceCurve", AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
+        AuthoredValues.Set(mover, "_speedUpDuration", SpeedUpDuration);
         return mover;
     }
 
@@ -79,11 +80,11 @@ internal static class CombatWiring
         if (obj.GetComponent<Collider>() is { } collider) collider.IsTrigger = true;
         CollisionEventHandlersBroadcast broadcast = obj.AddComponent<CollisionEventHandlersBroadcast>();
         WeaponSword weapon = obj.AddComponent<WeaponSword>();
-        AuthoredSetter.Set(weapon, "_collisionEventHandlersBroadcast", broadcast);
-        AuthoredSetter.Set(weapon, "_moveAnchor", weaponNode);
-        AuthoredSetter.Set(weapon, "_moveAnchorBody", obj.GetComponent<RigidBody>());
-        AuthoredSetter.Set(weapon, "_hitParticleTemplate", HitParticle());
-        AuthoredSetter.Set(weapon, "_constraintJoint", handJoint);
+        AuthoredValues.Set(weapon, "_collisionEventHandlersBroadcast", broadcast);
+        AuthoredValues.Set(weapon, "_moveAnchor", weaponNode);
+        AuthoredValues.Set(weapon, "_moveAnchorBody", obj.GetComponent<RigidBody>());
+        AuthoredValues.Set(weapon, "_hitParticleTemplate", HitParticle());
+        AuthoredValues.Set(weapon, "_constraintJoint", handJoint);
         return weapon;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ActiveRagdoll;
 using Engine.Animation;
+using Engine.Content;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -41,11 +42,11 @@ internal sealed partial class FighterBuild
         meshAttributes.FatalBones = new();
         for (int i = 0; i < _rig.Bones.Count; i++)
             if (_rig.Bones[i].Fatal) meshAttributes.FatalBones.Add(_bones[i]);
-        AuthoredSetter.Set(mesh, "_rootBone", _bones[root]);
-        AuthoredSetter.Set(mesh, "_destructibleVoxelSkinnedMeshAttributes", meshAttributes);
-        AuthoredSetter.Set(mesh, "_destructibleVoxelBoneAttributes", _description.BoneAttributes);
-        AuthoredSetter.Set(mesh, "_destructibleVoxelPartsAttributes", _description.PartsAttributes);
-        AuthoredSetter.Set(mesh, "_destructParticle", CreateParticleTemplate());
+        AuthoredValues.Set(mesh, "_rootBone", _bones[root]);
+        AuthoredValues.Set(mesh, "_destructibleVoxelSkinnedMeshAttributes", meshAttributes);
+        AuthoredValues.Set(mesh, "_destructibleVoxelBoneAttributes", _description.BoneAttributes);
+        AuthoredValues.Set(mesh, "_destructibleVoxelPartsAttributes", _description.PartsAttributes);
+        AuthoredValues.Set(mesh, "_destructParticle", CreateParticleTemplate());
         var splitters = new List<DestructibleVoxelBoneSplitterList>();
         for (int i = 0; i < _rig.Bones.Count; i++)
         {
@@ -54,26 +55,26 @@ internal sealed partial class FighterBuild
             list.ConsiderBones.Add(_bones[i]);
             splitters.Add(list);
         }
-        AuthoredSetter.Set(mesh, "_destructibleVoxelBoneSplitterLists", splitters);
+        AuthoredValues.Set(mesh, "_destructibleVoxelBoneSplitterLists", splitters);
         mesh.CacheStats();
 
         RigidBody spineBody = _physical[spine].SceneObject.GetComponent<RigidBody>()!;
         ActiveRagdollController controller = character.SceneObject.AddComponent<ActiveRagdollController>();
-        AuthoredSetter.Set(controller, "_animator", animator);
-        AuthoredSetter.Set(controller, "_ragdollAnimator", bodyMapping);
-        AuthoredSetter.Set(controller, "_rootBone", _physical[root]);
-        AuthoredSetter.Set(controller, "_spineBody", spineBody);
-        AuthoredSetter.Set(controller, "_spineCollider", _physical[spine].SceneObject.GetComponent<Collider>());
-        AuthoredSetter.Set(controller, "_rootActiveRagdollJoint", _physical[root].SceneObject.GetComponent<ActiveRagdollJoint>());
-        AuthoredSetter.Set(controller, "_rootActiveRagdollJointAttributes", _description.RootJointAttributes);
-        AuthoredSetter.Set(controller, "_childrenActiveRagdollJointsAttributes", _description.ChildJointAttributes);
-        AuthoredSetter.Set(controller, "_jointLayer", FighterImporter.BodyLayer);
+        AuthoredValues.Set(controller, "_animator", animator);
+        AuthoredValues.Set(controller, "_ragdollAnimator", bodyMapping);
+        AuthoredValues.Set(controller, "_rootBone", _physical[root]);
+        AuthoredValues.Set(controller, "_spineBody", spineBody);
+        AuthoredValues.Set(controller, "_spineCollider", _physical[spine].SceneObject.GetComponent<Collider>());
+        AuthoredValues.Set(controller, "_rootActiveRagdollJoint", _physical[root].SceneObject.GetComponent<ActiveRagdollJoint>());
+        AuthoredValues.Set(controller, "_rootActiveRagdollJointAttributes", _description.RootJointAttributes);
+        AuthoredValues.Set(controller, "_childrenActiveRagdollJointsAttributes", _description.ChildJointAttributes);
+        AuthoredValues.Set(controller, "_jointLayer", FighterImporter.BodyLayer);
 
         DestructibleVoxelRagdoll ragdoll = character.SceneObject.AddComponent<DestructibleVoxelRagdoll>();
-        AuthoredSetter.Set(ragdoll, "_animator", animator);
-        AuthoredSetter.Set(ragdoll, "_destructibleVoxelSkinnedMesh", mesh);
-        AuthoredSetter.Set(ragdoll, "_activeRagdollController", controller);
-        AuthoredSetter.Set(ragdoll, "_spineBody", spineBody);
+        AuthoredValues.Set(ragdoll, "_animator", animator);
+        AuthoredValues.Set(ragdoll, "_destructibleVoxelSkinnedMesh", mesh);
+        AuthoredValues.Set(ragdoll, "_activeRagdollController", controller);
+        AuthoredValues.Set(ragdoll, "_spineBody", spineBody);
 
         BuildIKTargets(character);
         BuildLineMover(character, FighterNodeNames.SpineLineMover, SpineLineColor);
@@ -101,7 +102,7 @@ internal sealed partial class FighterBuild
         var infos = new List<IKControlInfo>(HumanoidIKController.IK_CONTROL_INFOS_SIZE);
         foreach (var limb in Limbs)
             infos.Add(new IKControlInfo { IKGoal = limb.Goal, PositionWeight = 1f, RotationWeight = 0f, IKHint = limb.Hint });
-        AuthoredSetter.Set(ik, "_ikControlInfos", infos);
+        AuthoredValues.Set(ik, "_ikControlInfos", infos);
     }
 
     /// <summary>A target controller per limb, anchored at the shoulder or hip, its reach the limb's length.</summary>
@@ -119,12 +120,12 @@ internal sealed partial class FighterBuild
             Transform target = Child(node, FighterNodeNames.ChaseTarget);
             source.LocalPosition = target.LocalPosition = _pivots[end] - _pivots[anchor];
             IKTargetController controller = node.SceneObject.AddComponent<IKTargetController>();
-            AuthoredSetter.Set(controller, "_ikGoal", limb.Goal);
-            AuthoredSetter.Set(controller, "_originAnchor", _physical[anchor]);
-            AuthoredSetter.Set(controller, "_chaseSource", source);
-            AuthoredSetter.Set(controller, "_chaseTarget", target);
-            AuthoredSetter.Set(controller, "_armRange", reach);
-            AuthoredSetter.Set(controller, "_chaseMultiplier", IKChaseMultiplier);
+            AuthoredValues.Set(controller, "_ikGoal", limb.Goal);
+            AuthoredValues.Set(controller, "_originAnchor", _physical[anchor]);
+            AuthoredValues.Set(controller, "_chaseSource", source);
+            AuthoredValues.Set(controller, "_chaseTarget", target);
+            AuthoredValues.Set(controller, "_armRange", reach);
+            AuthoredValues.Set(controller, "_chaseMultiplier", IKChaseMultiplier);
         }
     }
 

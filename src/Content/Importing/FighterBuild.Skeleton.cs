@@ -2,6 +2,7 @@ using System.Numerics;
 using ActiveRagdoll;
 using Content.Fighters;
 using Engine.Animation;
+using Engine.Content;
 using Engine.Physics;
 using Engine.Scene;
 using MeshVoxelization;
@@ -45,7 +46,7 @@ internal sealed partial class FighterBuild
             }
             // The bone comes first: the ragdoll joint finds it when it wakes.
             DestructibleVoxelBone bone = obj.AddComponent<DestructibleVoxelBone>();
-            AuthoredSetter.Set(bone, "_enabledChainDestructibleChildren", rigBone.Cuttable);
+            AuthoredValues.Set(bone, "_enabledChainDestructibleChildren", rigBone.Cuttable);
             if (parent >= 0)
             {
                 bone.Parent = _bones[parent];
