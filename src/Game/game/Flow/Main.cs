@@ -24,6 +24,7 @@ public sealed partial class Main : Behaviour
     private StateMachine<GameState> _gameStateMachine = new(GameState.None);
     private readonly InputController _inputController = new();
     private SaveData? _saveData;
+    private Engine.Routines.RoutineHandle? _resultSequence;
 
     public ServiceLocator? ServiceLocator => _serviceLocator;
 
@@ -81,6 +82,7 @@ public sealed partial class Main : Behaviour
         _serviceLocator.Register(_inputController, false);
         _serviceLocator.Register(_gameStateMachine, false);
         _serviceLocator.Register(_saveData, false);
+        _serviceLocator.Register(this, true);
 
         _gameStateMachine.OnBeforeChangeState += (current, next) =>
             Log.Info("[Main] on before change state - current state: " + current + ", next state: " + next);
@@ -97,12 +99,14 @@ public sealed partial class Main : Behaviour
         _gameStateMachine.GetState(GameState.Completed)!.OnEnter += () =>
         {
             Log.Info("[Main] change state - on enter: completed state");
-            StartRoutine(CompletedLevelSequence());
+            RaiseLevelCleared();
+            _resultSequence = StartRoutine(CompletedLevelSequence());
         };
         _gameStateMachine.GetState(GameState.Failed)!.OnEnter += () =>
         {
             Log.Info("[Main] change state - on enter: failed state");
-            StartRoutine(FailedLevelSequence());
+            RaiseLevelFailed();
+            _resultSequence = StartRoutine(FailedLevelSequence());
         };
         LoadGame();
     }
@@ -151,19 +155,26 @@ public sealed partial class Main : Behaviour
 
     private void LoadLevel()
     {
+        RaiseLevelEnding();
         _levelManager!.LoadLevel();
         if (_saveData is not null) SaveDataModel.Log(_saveData.SaveDataModel);
         InitLevel();
+        RaiseLevelLoaded();
         ChangeState(GameState.Playing);
     }
 
     private void InitLevel() => _levelManager!.CurrentLevel?.InitLevel(_uiManager!, _inputController);
 
-    private void StartLevel() => CurrentLevel?.StartLevel();
+    private void StartLevel()
+    {
+        CurrentLevel?.StartLevel();
+        RaiseLevelStarted();
+    }
 
     private IEnumerator CompletedLevelSequence()
     {
         yield return _uiManager!.CompletedLevel();
+        _resultSequence = null;
         _levelManager!.NextLevel();
         StoreProgress();
         ChangeState(GameState.Loading);
@@ -173,6 +184,7 @@ public sealed partial class Main : Behaviour
     {
         Log.Info("[Main.FailedLevelSequence]");
         yield return _uiManager!.FailedLevel();
+        _resultSequence = null;
         Retry();
     }
 

@@ -198,3 +198,50 @@ public sealed class MainFlowTests
         }
     }
 }
+
+public sealed class MainFlowEventTests
+{
+    [Fact]
+    public void EventsFollowTheFlow_AndSkipLeavesAFailedLevelForTheNextWithoutTheRetry()
+    {
+        using var w = new TestWorld();
+        var f = new FlowFixture(w, 1, 1, 1);
+        using var _ = f;
+        var seen = new List<string>();
+        f.Main.LevelLoaded += (_, i) => seen.Add("loaded " + i);
+        f.Main.LevelStarted += (_, i) => seen.Add("started " + i);
+        f.Main.LevelFailed += (_, i) => seen.Add("failed " + i);
+        f.Main.LevelCleared += (_, i) => seen.Add("cleared " + i);
+        f.Main.LevelEnding += i => seen.Add("ending " + i);
+        f.Start();
+        w.Step(1, 0.005f);
+        f.Step(2);
+        Assert.Equal(new[] { "loaded 0", "started 0" }, seen);
+        Assert.False(f.Main.SkipFailedLevel());
+
+        f.CurrentFighters.PlayerFighter.Figure.Mesh.Dead();
+        f.Step(2);
+        Assert.True(f.Main.IsShowingFailedLevel);
+        Assert.True(f.Main.SkipFailedLevel());
+        f.Step(2);
+        Assert.Equal(Main.GameState.Playing, f.State);
+        Assert.Equal(1, f.LevelManager.CurrentLevelIndex);
+        Assert.Equal(1, SaveData.Load().SaveDataModel.LevelIndex);
+        Assert.Equal(new[] { "loaded 0", "started 0", "failed 0", "ending 0", "loaded 1", "started 1" }, seen);
+
+        // The stopped failed sequence must not reload level 1 when its wait would have ended.
+        f.Step(150);
+        Assert.Equal(1, f.LevelManager.CurrentLevelIndex);
+        Assert.Single(seen, s => s == "loaded 1");
+
+        f.CurrentFighters.EnemyFighters.ForEach(e => e.Figure.Mesh.Dead());
+        f.Step(2);
+        Assert.Contains("cleared 1", seen);
+        f.Main.StartNewGame();
+        f.Step();
+        Assert.Equal(0, f.LevelManager.CurrentLevelIndex);
+        Assert.Equal(0, SaveData.Load().SaveDataModel.LevelIndex);
+        f.Step(200);
+        Assert.Equal(0, f.LevelManager.CurrentLevelIndex);
+    }
+}

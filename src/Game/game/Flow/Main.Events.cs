@@ -1,0 +1,81 @@
+using Engine.Logging;
+
+namespace Game;
+
+public sealed partial class Main
+{
+    /// <summary>A level was created and wired; its index is the argument. Playing starts one physics step later.</summary>
+    public event Action<Level, int>? LevelLoaded;
+
+    /// <summary>The loaded level began playing.</summary>
+    public event Action<Level, int>? LevelStarted;
+
+    /// <summary>The level was cleared; raised before the result picture shows.</summary>
+    public event Action<Level, int>? LevelCleared;
+
+    /// <summary>The player's fighter died; raised before the failed picture shows.</summary>
+    public event Action<Level, int>? LevelFailed;
+
+    /// <summary>The level is about to be replaced: after a clear, a failure, a retry, a skip or a new game.</summary>
+    public event Action<int>? LevelEnding;
+
+    /// <summary>True while the failed picture shows; only then can the level be skipped.</summary>
+    public bool IsShowingFailedLevel => _gameStateMachine.EqualsCurrentState(GameState.Failed);
+
+    /// <summary>Leaves a failed level for the next one (the store's "skip level"); ignored unless the failed picture shows.</summary>
+    public bool SkipFailedLevel()
+    {
+        if (!IsShowingFailedLevel || _levelManager is null) return false;
+        Log.Info("[Main.SkipFailedLevel]");
+        StopRoutine(_resultSequence);
+        _resultSequence = null;
+        _levelManager.NextLevel();
+        StoreProgress();
+        ChangeState(GameState.Loading);
+        return true;
+    }
+
+    /// <summary>Starts the game again from level 0. Whoever owns the money resets it first; this resets the level and reloads.</summary>
+    public void StartNewGame()
+    {
+        if (_levelManager is null) return;
+        Log.Info("[Main.StartNewGame]");
+        StopRoutine(_resultSequence);
+        _resultSequence = null;
+        _levelManager.SetLevelIndex(_levelManager.InitialLevelIndex);
+        StoreProgress();
+        if (_gameStateMachine.EqualsCurrentState(GameState.Loading)) return;
+        ChangeState(GameState.Loading);
+    }
+
+    // The index the current level was loaded at: the manager's index has already moved on when a level ends.
+    private int _loadedLevelIndex;
+
+    private int CurrentLevelIndex => _loadedLevelIndex;
+
+    private void RaiseLevelLoaded()
+    {
+        _loadedLevelIndex = _levelManager?.CurrentLevelIndex ?? 0;
+        if (CurrentLevel is { } level) LevelLoaded?.Invoke(level, CurrentLevelIndex);
+    }
+
+    private void RaiseLevelStarted()
+    {
+        if (CurrentLevel is { } level) LevelStarted?.Invoke(level, CurrentLevelIndex);
+    }
+
+    private void RaiseLevelCleared()
+    {
+        if (CurrentLevel is { } level) LevelCleared?.Invoke(level, CurrentLevelIndex);
+    }
+
+    private void RaiseLevelFailed()
+    {
+        if (CurrentLevel is { } level) LevelFailed?.Invoke(level, CurrentLevelIndex);
+    }
+
+    private void RaiseLevelEnding()
+    {
+        if (CurrentLevel is not null) LevelEnding?.Invoke(CurrentLevelIndex);
+    }
+}
