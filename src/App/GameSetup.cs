@@ -22,6 +22,8 @@ public static class GameSetup
         world.Resources = Directory.Exists(ContentRoot) ? new ResourceStore(ContentRoot) : ResourceStore.CreateEmpty();
         // Headless runs decode WAV clips in the engine; the window adds its own decoders on top.
         WavLoader.Register(world.Resources);
+        // The kit's resolution service names its pipeline assets in content.
+        Engine.Rendering.RenderPipelineAssetLoader.Register(world.Resources);
         // Levels nest the fighters' descriptions; they are imported when a level first loads.
         FighterImporter.Register(world.Resources);
         FighterImporter.SetLayerCollisions(DefaultContentBuilder.PartsLayer);

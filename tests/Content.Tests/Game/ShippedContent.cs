@@ -29,6 +29,10 @@ internal static class ShippedContent
         {
             _store = new ResourceStore(Root);
             FighterImporter.Register(_store);
+            // As the App's store does: the kit's sounds and render pipeline assets; its event log kept out of the user's folder.
+            Engine.Audio.WavLoader.Register(_store);
+            Engine.Rendering.RenderPipelineAssetLoader.Register(_store);
+            Mirvak.HyperCasual.LocalEventLog.Default = new Mirvak.HyperCasual.LocalEventLog(Path.Combine(Path.GetTempPath(), "voxelduel-content-tests", "events.jsonl"));
         }
         world.World.Resources = _store;
         FighterImporter.SetLayerCollisions(DefaultContentBuilder.PartsLayer);

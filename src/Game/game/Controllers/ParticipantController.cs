@@ -41,6 +41,12 @@ public class ParticipantController : ControllerBase
 
     public float CurrentSwingRate => _currentSwingRate;
 
+    /// <summary>A stroke began: its paths were cleared and started at the fighter.</summary>
+    public event Action? OnBeganInput;
+
+    /// <summary>The fighter set off along its stroke.</summary>
+    public event Action? OnStartedMove;
+
     public override void Initialize()
     {
         if (_participant is null) throw new InvalidOperationException($"[ParticipantController.Initialize] {SceneObject.Path}: no participant");
@@ -95,6 +101,7 @@ public class ParticipantController : ControllerBase
         character.AddPositionToSpineLineMover(s);
         _spineToMoveOriginOffset = _moveOriginWhenBeginInput - s;
         ContinuousInput(normalizedInputPosition);
+        OnBeganInput?.Invoke();
     }
 
     protected void ContinuousInput(Vector3 normalizedInputPosition)
@@ -129,6 +136,7 @@ public class ParticipantController : ControllerBase
     {
         ControlCharacter?.StartMoveLineMovers();
         LookToTargetParticipant();
+        OnStartedMove?.Invoke();
     }
 
     protected override void FixedUpdate() => _currentSwingRate = MathF.Sin(MathF.PI * _autoSwingPeriod * GameTime.FixedTime);
