@@ -78,7 +78,11 @@ public sealed class KitFlowListener : Behaviour
     {
         WatchStore();
         WatchControllers(level);
-        if (_soundDirector.IsAlive()) _soundDirector.WatchLevel(level.SceneObject);
+        if (!_soundDirector.IsAlive()) return;
+        // The fighters the level fights with, wherever they sit in the scene.
+        _soundDirector.UnwatchAll();
+        foreach (ParticipantController controller in _controllers)
+            if (controller.ControlParticipant is { } participant) _soundDirector.Watch(participant);
     }
 
     private void LevelStartedHandler(Level level, int index)

@@ -1,0 +1,101 @@
+using System.Runtime.CompilerServices;
+using Engine.Content;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
+using Game.Tests.Game.Flow;
+using Skyladder;
+
+namespace Game.Tests.Kit.UI;
+
+public sealed class SettingsMenuTests
+{
+    private static string RepositoryContent([CallerFilePath] string thisFile = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "..", "..", "..", "..", "content"));
+
+    /// <summary>The shipped settings template on a canvas of its own.</summary>
+    private static SettingsMenu ShippedSettings()
+    {
+        var content = new ResourceStore(RepositoryContent());
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        SceneObject settings = SceneObject.Instantiate(content.LoadTemplate("Scenes/MainParts/Settings"), canvas.Transform);
+        return settings.GetComponent<SettingsMenu>()!;
+    }
+
+    private static Button ButtonAt(SettingsMenu menu, string path)
+    {
+        SceneObject? obj = menu.SceneObject;
+        foreach (string name in path.Split('/')) obj = obj?.Transform.Children.Select(c => c.SceneObject).FirstOrDefault(c => c.Name == name);
+        return obj?.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException("no button at " + path);
+    }
+
+    [Fact]
+    public void TheSettingsButton_OpensThePanelWithTheSoundSettings_AndGameTimeStandsStillUntilItCloses()
+    {
+        using var w = new TestWorld();
+        SettingsMenu menu = ShippedSettings();
+        w.Step();
+        Assert.False(menu.IsOpen);
+        Assert.False(menu.IsAskingNewGame);
+
+        ButtonAt(menu, "Open").OnClick.Invoke();
+        w.Step();
+        Assert.True(menu.IsOpen);
+        Assert.Equal(0f, GameTime.TimeScale);
+        SoundSettingsPanel sound = menu.SceneObject.GetComponentsInChildren<SoundSettingsPanel>(includeInactive: false).Single();
+        Assert.True(sound.SceneObject.ActiveInHierarchy);
+
+        ButtonAt(menu, "Panel/Close").OnClick.Invoke();
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, GameTime.TimeScale);
+
+        // A second press of the settings button closes an open panel.
+        ButtonAt(menu, "Open").OnClick.Invoke();
+        ButtonAt(menu, "Open").OnClick.Invoke();
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Fact]
+    public void NewGame_AsksFirst_NoKeepsTheProgress_YesStartsAgainFromLevelZeroWithoutMoney()
+    {
+        using var w = new TestWorld();
+        using var f = new FlowFixture(w, 1, 1, 1);
+        var storeObject = new SceneObject("Store");
+        SkyladderManager store = storeObject.AddComponent<SkyladderManager>();
+        SettingsMenu menu = ShippedSettings();
+        f.Start();
+        w.Step(1, 0.005f);
+        SaveData save = f.Locator.Resolve<SaveData>()!;
+        store.Prepare(save);
+        f.Locator.Register(store, true);
+        f.Step(2);
+        f.CurrentFighters.EnemyFighters.ForEach(e => e.Figure.Mesh.Dead());
+        for (int i = 0; i < 300 && (f.Current!.Name != "Level1" || f.State != Main.GameState.Playing); i++) f.Step();
+        Assert.Equal(("Level1", Main.GameState.Playing), (f.Current!.Name, f.State));
+        save.SaveDataModel.MoneyBalance = 250;
+        save.SaveDataModel.IncreaseIncomeCurrentLevel = 4;
+
+        ButtonAt(menu, "Open").OnClick.Invoke();
+        ButtonAt(menu, "Panel/NewGame").OnClick.Invoke();
+        Assert.True(menu.IsAskingNewGame);
+        ButtonAt(menu, "Confirm/Box/No").OnClick.Invoke();
+        Assert.False(menu.IsAskingNewGame);
+        Assert.True(menu.IsOpen);
+        f.Step(3);
+        Assert.Equal("Level1", f.Current!.Name);
+        Assert.Equal(250, save.SaveDataModel.MoneyBalance);
+
+        ButtonAt(menu, "Panel/NewGame").OnClick.Invoke();
+        ButtonAt(menu, "Confirm/Box/Yes").OnClick.Invoke();
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, GameTime.TimeScale);
+        f.Step(3);
+
+        // The fixture's fighters outlive their levels: level 0's died in the first round, so its state is no concern here.
+        Assert.Equal("Level0", f.Current!.Name);
+        Assert.Equal((0, 0, 1), (save.SaveDataModel.LevelIndex, save.SaveDataModel.MoneyBalance, save.SaveDataModel.IncreaseIncomeCurrentLevel));
+        Assert.Equal(0, SaveData.Load().SaveDataModel.LevelIndex);
+    }
+}
