@@ -28,25 +28,33 @@ public sealed class StoreContentTests
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         SceneObject store = SceneObject.Instantiate(ResourceStore.Current.LoadTemplate("Economy/Store"), canvas.Transform);
         var manager = store.GetComponent<SkyladderManager>()!;
+        var flow = store.GetComponent<StoreFlow>()!;
         SaveData saveData = SaveData.Load();
         saveData.SaveDataModel.MoneyBalance = 1000;
+        w.Step(1);
+        Assert.False(flow.IsShowingUpgrades);
 
         manager.Prepare(saveData);
-        manager.Initialize(PricesSheetAsset.Load());
+        flow.OpenStore();
         w.Step(2);
 
         TextLabel Label(string path) => store.Transform.Find(path)!.SceneObject.GetComponent<TextLabel>()!;
+        Assert.True(flow.IsShowingUpgrades);
+        Assert.False(flow.IsShowingSkipLevel);
         Assert.Equal("$1K", Label("MoneyBalance").Text);
-        Assert.Equal("$15/sec", Label("Income").Text);
-        Assert.Equal(new[] { "$40", "$50", "$60", "$500" },
-            new[] { "SizeUpLump", "GainAbsorptionRate", "IncreaseIncome", "NextLevel" }.Select(i => Label($"Items/{i}/Price").Text));
+        Assert.Equal("$5/sec", Label("Income").Text);
+        Assert.Equal(new[] { "$250", "$300", "$350", "$1.2K" },
+            new[] { "Items/SizeUpLump", "Items/GainAbsorptionRate", "Items/IncreaseIncome", "SkipLevel/NextLevel" }.Select(i => Label($"{i}/Price").Text));
+        Assert.Equal("Lv 1", Label("Items/SizeUpLump/Caption").Text);
 
         store.Transform.Find("Items/SizeUpLump")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        w.Step(2);
 
         Assert.True(SaveDataUtilities.TryLoad(SaveData.SAVE_DATA_KEY, out SaveDataModel? stored));
-        Assert.Equal((960, 2), (stored.MoneyBalance, stored.SizeUpLumpCurrentLevel));
-        Assert.Equal("$960", Label("MoneyBalance").Text);
-        Assert.Equal("$60", Label("Items/SizeUpLump/Price").Text);
+        Assert.Equal((750, 2), (stored.MoneyBalance, stored.SizeUpLumpCurrentLevel));
+        Assert.Equal("$750", Label("MoneyBalance").Text);
+        Assert.Equal("$370", Label("Items/SizeUpLump/Price").Text);
+        Assert.Equal("Lv 2", Label("Items/SizeUpLump/Caption").Text);
         Assert.Empty(w.LogLines.Errors);
         Assert.Empty(w.LogLines.Warnings);
     }
@@ -66,8 +74,10 @@ public sealed class StoreContentTests
         Assert.True(bubble.IsDestroyed);
     }
 
-    // A level's earnings are taken as 40 broken lumps at the income value of the income level reached.
-    private const int LumpsPerLevel = 40;
+    // What a level pays the player, measured with the autoplay bot on the first levels: about 770 voxels knocked off a
+    // living enemy in a fight of about 70 s. Taken lower here (600 voxels, 45 s) so the sheet holds for a quicker player.
+    private const int VoxelsPerLevel = 600;
+    private const int SecondsPerLevel = 45;
 
     [Fact]
     public void ShippedSheet_KeepsTheFirstTenLevelsAffordable_AndGrowsAfter()
@@ -81,16 +91,34 @@ public sealed class StoreContentTests
             (sheet.IncreaseIncomeBasePrice, sheet.IncreaseIncomeAddPriceBase, sheet.IncreaseIncomeAddPriceMultiplier),
         };
         int Income(int level) => SkyladderCalculator.GetCurrentPrice(sheet.IncomeBaseValue, sheet.IncomeAddValueBase, sheet.IncomeAddValueMultiplier, level);
+        int Price(int upgrade, int level) => SkyladderCalculator.GetCurrentPrice(upgrades[upgrade].Base, upgrades[upgrade].Step, upgrades[upgrade].Exponent, level);
 
-        foreach ((int basePrice, int step, float exponent) in upgrades)
+        // A player who, after each level, buys the cheapest upgrade for as long as the balance allows.
+        int balance = 0;
+        int[] levels = { 1, 1, 1 };
+        for (int gameLevel = 1; gameLevel <= 10; gameLevel++)
         {
-            int Price(int level) => SkyladderCalculator.GetCurrentPrice(basePrice, step, exponent, level);
-            for (int level = 1; level <= 10; level++)
-                Assert.True(Price(level) <= Income(level) * LumpsPerLevel, $"level {level} costs {Price(level)}, a level pays {Income(level) * LumpsPerLevel}");
-            Assert.True(Price(20) >= 3 * Price(10), $"level 20 costs {Price(20)}, level 10 {Price(10)}");
-            for (int level = 2; level <= 200; level++) Assert.True(Price(level) >= Price(level - 1));
+            balance += VoxelsPerLevel + Income(levels[2]) * SecondsPerLevel;
+            int bought = 0;
+            while (true)
+            {
+                int cheapest = Enumerable.Range(0, 3).MinBy(u => Price(u, levels[u]));
+                if (Price(cheapest, levels[cheapest]) > balance) break;
+                balance -= Price(cheapest, levels[cheapest]);
+                levels[cheapest]++;
+                bought++;
+            }
+            Assert.True(bought >= 1, $"after level {gameLevel} nothing is affordable (balance {balance}, levels {string.Join(", ", levels)})");
         }
-        Assert.True(sheet.NextLevelPrice > Income(1) * LumpsPerLevel, "skipping a level costs more than one level pays at the start");
+        Assert.All(levels, l => Assert.InRange(l, 4, 9));
+
+        for (int u = 0; u < 3; u++)
+        {
+            Assert.True(Price(u, 20) >= 3 * Price(u, 10), $"level 20 costs {Price(u, 20)}, level 10 {Price(u, 10)}");
+            for (int level = 2; level <= 200; level++) Assert.True(Price(u, level) >= Price(u, level - 1));
+        }
+        int firstLevelPay = VoxelsPerLevel + Income(1) * SecondsPerLevel;
+        Assert.InRange(sheet.NextLevelPrice, firstLevelPay, 2 * firstLevelPay);
         Assert.Equal(-1, sheet.SizeUpLumpMaxLevel);
     }
 }

@@ -8,11 +8,17 @@ public sealed partial class SkyladderManager
     /// <summary>Credits earnings to the balance (saturating at the largest amount), stores the record and refreshes the balance view.</summary>
     public void AddMoney(int amount)
     {
+        Earn(amount);
+        _saveData!.Save();
+    }
+
+    /// <summary>Credits earnings and refreshes the balance view without storing the record.</summary>
+    /// <remarks>Earnings come many times a second in play; the flow stores the record at each level end instead.</remarks>
+    public void Earn(int amount)
+    {
         ArgumentOutOfRangeException.ThrowIfNegative(amount);
-        SaveData saveData = RequireSaveData(nameof(AddMoney));
-        SaveDataModel record = saveData.SaveDataModel;
+        SaveDataModel record = RequireSaveData(nameof(Earn)).SaveDataModel;
         record.MoneyBalance = (int)Math.Min((long)record.MoneyBalance + amount, int.MaxValue);
-        saveData.Save();
         UpdateMoneyBalanceView();
     }
 

@@ -33,6 +33,9 @@ public sealed partial class SkyladderManager : Behaviour
     /// <summary>The next-level item was bought (the balance already paid); the flow decides what follows.</summary>
     public event Action? OnBoughtNextLevel;
 
+    /// <summary><see cref="NextLevel"/> started the record afresh (a new game): earnings not yet credited belong to the old run.</summary>
+    public event Action? OnStartedAfresh;
+
     /// <summary>The record holder given to <see cref="Prepare"/>; null before.</summary>
     public SaveData? SaveData => _saveData;
 
@@ -88,6 +91,7 @@ public sealed partial class SkyladderManager : Behaviour
         record.GainAbsorptionRateCurrentLevel = 1;
         record.IncreaseIncomeCurrentLevel = 1;
         saveData.Save();
+        OnStartedAfresh?.Invoke();
     }
 
     public void UpdateMoneyBalanceView()

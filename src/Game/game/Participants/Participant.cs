@@ -60,6 +60,17 @@ public class Participant : Actor
         _isInitialized = true;
     }
 
+    /// <summary>Lets the fighter grow with its surplus voxels from now on, up to <paramref name="maxScaleMultiplier"/> times its starting scale.</summary>
+    /// <remarks>For growth switched on in play (an upgrade) rather than authored with the level.</remarks>
+    public void EnableScaleByPartsRate(AnimationCurve scaleCurve, float maxScaleMultiplier)
+    {
+        ArgumentNullException.ThrowIfNull(scaleCurve);
+        _scaleCurve = scaleCurve;
+        _maxScaleMultiplier = maxScaleMultiplier;
+        _targetMaxScale = _initialScale * _maxScaleMultiplier;
+        _enabledScaleByPartsRate = true;
+    }
+
     /// <summary>A push from an input axis: each component scales the max force when positive and the min force otherwise, at most one full input.</summary>
     public void Move(Vector3 axis)
     {

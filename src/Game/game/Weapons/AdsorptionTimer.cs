@@ -1,3 +1,4 @@
+using ActiveRagdoll;
 using Engine.Content;
 using Engine.Scene;
 using MeshVoxelization;
@@ -5,7 +6,7 @@ using Utilities;
 
 namespace Game;
 
-/// <summary>A timer on each of a fighter's voxel parts, started for a target character; nothing waits on it yet.</summary>
+/// <summary>A timer on each of a fighter's voxel parts, started for a target character: when it runs out, the (broken-off) part flies onto that character.</summary>
 public sealed class AdsorptionTimer : Behaviour
 {
     [Authored] private DestructibleVoxelParts? _destructibleVoxelParts;
@@ -34,12 +35,29 @@ public sealed class AdsorptionTimer : Behaviour
         {
             if (_timer is not null) return _timer;
             _timer = new Timer(_waitAdsorpInterval);
-            _timer.OnCompleted += _timer.Stop;
+            _timer.OnCompleted += OnCompletedHandler;
             return _timer;
         }
     }
 
     protected override void Awake() => _ = Clock;
+
+    // The wait lets a knocked-off lump fly clear of its fighter first; then it heads for a live bone of the target.
+    private void OnCompletedHandler()
+    {
+        _timer!.Stop();
+        DestructibleVoxelSkinnedMesh? mesh = _targetCharacter.IsAlive() ? _targetCharacter.ControlDestructibleVoxelSkinnedMesh : null;
+        if (!_destructibleVoxelParts.IsAlive() || !mesh.IsAlive() || mesh.IsDead) return;
+        ActiveRagdollJoint? joint = JointAbove(mesh.PickAliveBone()) ?? JointAbove(mesh.RootBone);
+        if (joint is not null) _destructibleVoxelParts.StartAdsorptionJoint(mesh, joint);
+    }
+
+    private static ActiveRagdollJoint? JointAbove(DestructibleVoxelBone? bone)
+    {
+        for (; bone.IsAlive(); bone = bone.Parent)
+            if (bone.ActiveRagdollJoint.IsAlive() && !bone.ActiveRagdollJoint.IsBroken) return bone.ActiveRagdollJoint;
+        return null;
+    }
 
     protected override void FixedUpdate() => _timer?.ManualFixedUpdate();
 }

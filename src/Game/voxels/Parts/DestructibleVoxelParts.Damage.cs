@@ -43,6 +43,16 @@ public sealed partial class DestructibleVoxelParts
         return true;
     }
 
+    /// <summary>Gives the part a new maximum; the hit points keep their share of it, so a scratched part stays as scratched.</summary>
+    /// <remarks>For upgrades that toughen a fighter's lumps; a part already broken off is left alone.</remarks>
+    public void SetMaxHitPoint(float maxHitPoint)
+    {
+        if (_isDestructed || !(maxHitPoint > 0f)) return;
+        float rate = _maxHitPoint > 0f ? _hitPoint / _maxHitPoint : 1f;
+        _maxHitPoint = maxHitPoint;
+        _hitPoint = maxHitPoint * rate;
+    }
+
     private bool LoseHitPoints(float damage)
     {
         _hitPoint -= damage;
