@@ -11,7 +11,8 @@ namespace Game;
 /// <summary>The settings button and its panel: sound settings and a "New game" that asks before it throws the progress away.</summary>
 /// <remarks>
 /// Game time stands still while the panel is open, so a fight does not go on behind it; the scale it had is given
-/// back on closing. A new game first starts the saved record afresh through the store (money and upgrades), then has
+/// back on closing. The open panel covers the screen, so a press beside it closes it instead of drawing a stroke
+/// that would start time again. A new game first starts the saved record afresh through the store (money and upgrades), then has
 /// the driver reload from the first level.
 /// </remarks>
 public sealed class SettingsMenu : Behaviour
@@ -19,6 +20,7 @@ public sealed class SettingsMenu : Behaviour
     [Authored] private Button? _openButton;
     [Authored] private SceneObject? _panel;
     [Authored] private Button? _closeButton;
+    [Authored] private Button? _dismissButton;
     [Authored] private Button? _newGameButton;
     [Authored] private SceneObject? _confirmDialog;
     [Authored] private Button? _confirmYesButton;
@@ -83,6 +85,7 @@ public sealed class SettingsMenu : Behaviour
         }
         _openButton.OnClick.AddListener(Toggle);
         _closeButton?.OnClick.AddListener(Close);
+        _dismissButton?.OnClick.AddListener(Close);
         _newGameButton?.OnClick.AddListener(AskNewGame);
         _confirmYesButton?.OnClick.AddListener(ConfirmNewGame);
         _confirmNoButton?.OnClick.AddListener(CancelNewGame);

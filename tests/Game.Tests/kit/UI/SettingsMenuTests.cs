@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using System.Numerics;
 using Engine.Content;
+using Engine.Input;
 using Engine.Scene;
 using Engine.Time;
 using Engine.UI;
@@ -46,13 +48,41 @@ public sealed class SettingsMenuTests
         SoundSettingsPanel sound = menu.SceneObject.GetComponentsInChildren<SoundSettingsPanel>(includeInactive: false).Single();
         Assert.True(sound.SceneObject.ActiveInHierarchy);
 
-        ButtonAt(menu, "Panel/Close").OnClick.Invoke();
+        ButtonAt(menu, "Panel/Box/Close").OnClick.Invoke();
         Assert.False(menu.IsOpen);
         Assert.Equal(1f, GameTime.TimeScale);
 
-        // A second press of the settings button closes an open panel.
+        // A press inside the box belongs to the box; one beside it closes the panel.
         ButtonAt(menu, "Open").OnClick.Invoke();
-        ButtonAt(menu, "Open").OnClick.Invoke();
+        ButtonAt(menu, "Panel/Box").OnClick.Invoke();
+        Assert.True(menu.IsOpen);
+        ButtonAt(menu, "Panel").OnClick.Invoke();
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Fact]
+    public void PointerPresses_OnTheOpenPanel_ReachItsButtons_AndBesideItCloseIt()
+    {
+        using var w = new TestWorld();
+        var pointer = new ScriptedPointerSource();
+        w.World.Pointer = pointer;
+        SettingsMenu menu = ShippedSettings();
+        SoundSettingsPanel sound = menu.SceneObject.GetComponentsInChildren<SoundSettingsPanel>(includeInactive: true).Single();
+        void Tap(float x, float y)
+        {
+            pointer.Press(new Vector2(x, y));
+            w.Step();
+            pointer.Release();
+            w.Step();
+        }
+
+        Tap(95f, 48f); // the settings button in the bottom-left corner
+        Assert.True(menu.IsOpen);
+        Tap(220f, 286f); // the mute switch near the top of the box
+        Assert.True(sound.Settings.Muted);
+        Assert.True(menu.IsOpen);
+        Tap(900f, 600f);
         Assert.False(menu.IsOpen);
         Assert.Equal(1f, GameTime.TimeScale);
     }
@@ -78,7 +108,7 @@ public sealed class SettingsMenuTests
         save.SaveDataModel.IncreaseIncomeCurrentLevel = 4;
 
         ButtonAt(menu, "Open").OnClick.Invoke();
-        ButtonAt(menu, "Panel/NewGame").OnClick.Invoke();
+        ButtonAt(menu, "Panel/Box/NewGame").OnClick.Invoke();
         Assert.True(menu.IsAskingNewGame);
         ButtonAt(menu, "Confirm/Box/No").OnClick.Invoke();
         Assert.False(menu.IsAskingNewGame);
@@ -87,7 +117,7 @@ public sealed class SettingsMenuTests
         Assert.Equal("Level1", f.Current!.Name);
         Assert.Equal(250, save.SaveDataModel.MoneyBalance);
 
-        ButtonAt(menu, "Panel/NewGame").OnClick.Invoke();
+        ButtonAt(menu, "Panel/Box/NewGame").OnClick.Invoke();
         ButtonAt(menu, "Confirm/Box/Yes").OnClick.Invoke();
         Assert.False(menu.IsOpen);
         Assert.Equal(1f, GameTime.TimeScale);
