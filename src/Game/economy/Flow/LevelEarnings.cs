@@ -64,7 +64,8 @@ public sealed class LevelEarnings
     {
         if (!(IncomeInterval > 0f)) return;
         _unpaidPlayTime += seconds;
-        while (_unpaidPlayTime >= IncomeInterval)
+        // Fifty steps of 0.02 s add up to a hair under one second in floats; that is a second.
+        while (_unpaidPlayTime >= IncomeInterval - 1e-4f)
         {
             _unpaidPlayTime -= IncomeInterval;
             int income = Math.Max(0, _store.GetIncomeValue());
