@@ -89,6 +89,7 @@ public sealed class KitFlowListener : Behaviour
     {
         if (_levelOpen) EndLevel(justLooped: false);
         _levelOpen = true;
+        WatchStore();
         CpiTestKit()?.OnLevelStart();
         if (_systemService.IsAlive()) _systemService.OnLevelStart();
         if (_soundDirector.IsAlive()) _soundDirector.PlayMusic();
@@ -133,7 +134,7 @@ public sealed class KitFlowListener : Behaviour
         return _cpiTestKit;
     }
 
-    // The store registers itself in the locator; it may come after the first level, so each level looks again.
+    // The store registers itself in the locator once it finds the driver, which may be after this listener did: look at each load and start.
     private void WatchStore()
     {
         if (_store.IsAlive() || !_soundDirector.IsAlive()) return;

@@ -8,6 +8,7 @@ using Game.Tests.Fixtures;
 using Game.Tests.Game.Flow;
 using Mirvak;
 using Mirvak.HyperCasual;
+using Skyladder;
 
 namespace Game.Tests.Kit.Flow;
 
@@ -171,6 +172,30 @@ public sealed class KitFlowListenerTests
         pointer.Release();
         k.Kit.World.Step();
         Assert.Contains(GameSoundClips.Swing, k.Effects());
+    }
+
+    [Fact]
+    public void AStoreRegisteredAfterTheListenerAttached_IsHeard_AndABuyPlaysThePurchase()
+    {
+        using var k = new KitFlow(1);
+        var storeObject = new SceneObject("Store");
+        storeObject.SetActive(false);
+        SkyladderManager store = storeObject.AddComponent<SkyladderManager>();
+        PurchasableItemModel nextLevel = storeObject.AddComponent<PurchasableItemModel>();
+        Authoring.Set(store, "_nextLevelPurchasableItemModel", nextLevel);
+        storeObject.SetActive(true);
+        k.Flow.Step();
+        Assert.Equal(Main.GameState.Loading, k.Flow.State);
+        // The store finds the driver after the level has loaded: the listener picks it up as the level starts.
+        SaveData save = k.Flow.Locator.Resolve<SaveData>()!;
+        save.SaveDataModel.MoneyBalance = 100;
+        store.Prepare(save);
+        store.Initialize(new PricesSheetAsset { NextLevelPrice = 10 });
+        k.Flow.Locator.Register(store, true);
+        k.StepUntil(Main.GameState.Playing);
+
+        Assert.True(nextLevel.Buy());
+        Assert.Contains(GameSoundClips.Purchase, k.Effects());
     }
 
     [Fact]
