@@ -93,6 +93,14 @@ public sealed class SettingsMenu : Behaviour
         _panel.SetActive(false);
     }
 
+    // The hit stop gives time back on its own clock; while the panel is open, that is taken as the scale to return to.
+    protected override void Update()
+    {
+        if (!_paused || GameTime.TimeScale == 0f) return;
+        _timeScaleBeforeOpen = GameTime.TimeScale;
+        GameTime.TimeScale = 0f;
+    }
+
     protected override void OnDisable() => Resume();
 
     private void Resume()

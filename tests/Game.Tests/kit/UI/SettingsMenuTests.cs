@@ -52,6 +52,16 @@ public sealed class SettingsMenuTests
         Assert.False(menu.IsOpen);
         Assert.Equal(1f, GameTime.TimeScale);
 
+        // Opened during a hit stop, which then gives time back: the panel keeps it stopped and closes to full speed.
+        GameTime.TimeScale = 0.2f;
+        ButtonAt(menu, "Open").OnClick.Invoke();
+        Assert.Equal(0f, GameTime.TimeScale);
+        GameTime.TimeScale = 1f;
+        w.Step();
+        Assert.Equal(0f, GameTime.TimeScale);
+        ButtonAt(menu, "Panel/Box/Close").OnClick.Invoke();
+        Assert.Equal(1f, GameTime.TimeScale);
+
         // A press inside the box belongs to the box; one beside it closes the panel.
         ButtonAt(menu, "Open").OnClick.Invoke();
         ButtonAt(menu, "Panel/Box").OnClick.Invoke();
