@@ -184,6 +184,21 @@ public sealed class StoreFlowTests
         Assert.Equal(1f + 0.6f * lump.VoxelsCount / player.DefaultVoxelsCount, scale, 3);
     }
 
+    [Fact]
+    public void WithoutAPriceSheet_TheStoreStaysClosed_AndTheLevelStillPlays()
+    {
+        using var w = new TestWorld();
+        using var s = new StoreScene(w, StoreScene.Saved(balance: 50), 1, 1);
+        File.Delete(Path.Combine(w.World.Resources.RootDirectory!, "Economy", "Prices.json"));
+
+        s.StepUntil(Main.GameState.Playing);
+        s.Step(60);
+
+        Assert.Equal(Main.GameState.Playing, s.Flow.State);
+        Assert.False(s.Store.IsShowingUpgrades);
+        Assert.Contains(w.LogLines.Errors, e => e.StartsWith("[StoreFlow] no price sheet at Economy/Prices"));
+    }
+
     [Theory]
     [InlineData(1, 1f, 0.15f)]
     [InlineData(2, 1.25f, 0.2775f)]

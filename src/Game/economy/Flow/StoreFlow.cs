@@ -56,9 +56,8 @@ public sealed class StoreFlow : Behaviour
     /// <summary>Opens the store for a new level: prices for the record's levels, the upgrade panel up, earnings from zero.</summary>
     public void OpenStore()
     {
-        if (_skyladderManager is null || _skyladderManager.SaveData is null) return;
-        _sheet ??= PricesSheetAsset.Load(_pricesSheetPath);
-        _skyladderManager.Initialize(_sheet);
+        if (_skyladderManager is null || _skyladderManager.SaveData is null || LoadSheet() is not { } sheet) return;
+        _skyladderManager.Initialize(sheet);
         _earnings?.Reset();
         _isEarning = false;
         SetActive(_upgradesPanel, true);
@@ -235,6 +234,21 @@ public sealed class StoreFlow : Behaviour
         _isEarning = false;
         _absorber.End();
         _earnings?.DropPending();
+    }
+
+    // The store opens inside the driver's level load; a missing or broken sheet must cost the store, not the game.
+    private PricesSheetAsset? LoadSheet()
+    {
+        if (_sheet is not null) return _sheet;
+        try
+        {
+            _sheet = PricesSheetAsset.Load(_pricesSheetPath);
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"[StoreFlow] no price sheet at {_pricesSheetPath}: {e.Message}; the store stays closed");
+        }
+        return _sheet;
     }
 
     private static bool IsOnButton(Vector2 screenPoint)
