@@ -22,6 +22,7 @@ public sealed class AppOptions
           --seconds S          stop after S seconds of game time (headless)
           --scene PATH         scene to load (default Scenes/Main)
           --screenshot FILE    save the window to a PNG after the last frame
+          --screenshot-every N with --screenshot: also save FILE-<frame>.png every N frames (a picture series of a run)
           --level N            start at level N
           --delete-save        start with fresh progress
           --autoplay           a bot plays for the player
@@ -42,6 +43,8 @@ public sealed class AppOptions
     public string? Scene { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    public int? ScreenshotEvery { get; private set; }
 
     public int? Level { get; private set; }
 
@@ -81,6 +84,7 @@ public sealed class AppOptions
                 case "--seconds": options.Seconds = ParseFloat(arg, Next(args, ref i)); break;
                 case "--scene": options.Scene = Next(args, ref i); break;
                 case "--screenshot": options.Screenshot = Next(args, ref i); break;
+                case "--screenshot-every": options.ScreenshotEvery = ParseInt(arg, Next(args, ref i), 1); break;
                 case "--level": options.Level = ParseInt(arg, Next(args, ref i), 0); break;
                 case "--seed": options.Seed = ParseInt(arg, Next(args, ref i), 0); break;
                 case "--seeds": options.Seeds = ParseInt(arg, Next(args, ref i), 1); break;

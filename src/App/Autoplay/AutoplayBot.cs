@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scene;
@@ -8,15 +9,22 @@ using Game;
 namespace App.Autoplay;
 
 /// <summary>
-/// Plays for the player through the scripted pointer only: when its fighter stands ready, it presses near it, drags a
-/// stroke through the nearest living enemy and releases. It reads the level to aim, and never calls the game's controls.
+/// Plays for the player through the scripted pointer only: when its fighter stands ready, it presses on it, draws a
+/// stroke toward the nearest living enemy (a step closer, or an attack once in reach) and releases. It reads the level
+/// to aim, and never calls the game's controls.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
     private const int DragFrames = 12;
-    private const float Reach = 1.6f;
-    private const float Lift = 0.6f;
-    private const float CooldownSeconds = 0.35f;
+    private const float Reach = 1.4f;
+    private const float StandOff = 1.0f;
+    private const float MaxStep = 1.0f;
+    private const float CooldownSeconds = 1.0f;
+
+    private static readonly string[] AttackStrokes =
+    {
+        "Strokes/SlashDown", "Strokes/SlashAcross", "Strokes/Overhead", "Strokes/Uppercut", "Strokes/DoubleSlash", "Strokes/Thrust",
+    };
 
     private float _readyAt;
     private int _strokes;
@@ -39,24 +47,35 @@ public sealed class AutoplayBot : Behaviour
         Character? target = NearestLivingEnemy(level, self.SpinePosition);
         if (target is null) return;
 
-        Vector2 from = Screen2(camera, self.SpinePosition);
-        Vector2 to = Screen2(camera, AimPoint(target));
-        Vector2 toward = (to - from) * Reach;
-        // Up over the target first, then down through it, so the blade sweeps rather than pokes.
-        Vector2 lift = new(0f, Lift * toward.Length());
+        // Far off, a flat stroke walks it up to the target; within reach it draws one of the recorded attacks,
+        // mirrored toward the target, as the enemies do.
+        Vector3 origin = self.MoveOriginPosition;
+        Vector3 aim = AimPoint(target);
+        float dx = aim.X - origin.X;
+        float sign = dx >= 0f ? 1f : -1f;
+        Vector2 from = Screen2(camera, origin);
         Pointer.Press(from);
-        Pointer.DragTo(from + toward * 0.6f + lift, DragFrames / 2);
-        Pointer.DragTo(from + toward, DragFrames / 2);
+        if (MathF.Abs(dx) > Reach)
+        {
+            var near = new Vector3(origin.X + sign * MathF.Min(MathF.Abs(dx) - StandOff, MaxStep), origin.Y, aim.Z);
+            Pointer.DragTo(Screen2(camera, near), DragFrames);
+        }
+        else
+        {
+            RecordedInputPositionAsset stroke = ResourceStore.Current.Load<RecordedInputPositionAsset>(AttackStrokes[_strokes % AttackStrokes.Length]);
+            foreach (Vector3 q in stroke.NormalizedInputPositions)
+                Pointer.DragTo(from + new Vector2(sign * q.X * Screen.Width, q.Y * Screen.Height), 1);
+        }
         Pointer.Release();
         _strokes++;
         _readyAt = GameTime.Time + CooldownSeconds;
     }
 
-    // The head is the quickest way to end a fighter; its spine when the head is gone.
+    // Head and chest end a fighter; the chest is the bigger mark, the spine when it is gone.
     private static Vector3 AimPoint(Character target)
     {
-        Transform? head = target.ControlDestructibleVoxelRagdoll?.ActiveRagdollController?.FindBoneTransform(Engine.Animation.HumanoidBone.Head);
-        return head.IsAlive() ? head.Position : target.SpinePosition;
+        Transform? chest = target.ControlDestructibleVoxelRagdoll?.ActiveRagdollController?.FindBoneTransform(Engine.Animation.HumanoidBone.Chest);
+        return chest.IsAlive() ? chest.Position : target.SpinePosition;
     }
 
     private static Character? NearestLivingEnemy(Level level, Vector3 from)

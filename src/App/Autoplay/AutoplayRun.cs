@@ -12,6 +12,7 @@ public sealed class AutoplayRun
     private AutoplayRun(AutoplayBot bot, Main driver)
     {
         Bot = bot;
+        Tally = new FightTally(driver);
         driver.GameStateMachine.OnSwitchedState += (_, next) =>
         {
             if (next == Main.GameState.Completed) Cleared++;
@@ -20,6 +21,8 @@ public sealed class AutoplayRun
     }
 
     public AutoplayBot Bot { get; }
+
+    public FightTally Tally { get; }
 
     public int Cleared { get; private set; }
 

@@ -43,6 +43,7 @@ public static class HeadlessRun
         int maxFrames = options.Frames ?? (int)MathF.Ceiling(seconds!.Value / FrameTime * 4f);
         (int _, double mean, double worst) = AutoplayRun.Run(world, FrameTime, seconds, maxFrames);
         Console.WriteLine($"levels cleared: {run.Cleared}, failed: {run.Failed}, strokes: {run.Bot.Strokes}, "
+            + $"lumps knocked off enemies: {run.Tally.EnemyLumps}, off the player: {run.Tally.PlayerLumps}, hits {run.Tally.PlayerHits}/{run.Tally.EnemyHits}, "
             + $"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}, game time: {world.Clock.Time:0.0} s, "
             + $"frame cost: mean {mean:0.00} ms, worst {worst:0.00} ms");
         return 0;

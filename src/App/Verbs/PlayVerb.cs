@@ -47,7 +47,7 @@ public static class PlayVerb
             if (!LoadScene(options, world)) return 1;
             if (options.Autoplay && Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null)
                 Log.Warning("[PlayVerb] --autoplay needs a scene with the game's driver; playing by hand");
-            int frames = window.Run(options.Frames, options.Screenshot);
+            int frames = window.Run(options.Frames, options.Screenshot, SeriesShooter(window, options));
             if (options.Stats) PrintStats(window.Stats, frames);
             if (options.Screenshot is not null)
             {
@@ -56,6 +56,20 @@ public static class PlayVerb
             }
         }
         return 0;
+    }
+
+    /// <summary>With --screenshot-every, asks for a numbered picture every N frames; never stops the run.</summary>
+    private static Func<bool>? SeriesShooter(GameWindow window, AppOptions options)
+    {
+        if (options.ScreenshotEvery is not int every || options.Screenshot is not string path) return null;
+        string stem = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileNameWithoutExtension(path));
+        int frame = 0;
+        return () =>
+        {
+            if (frame > 0 && frame % every == 0) window.Renderer.RequestScreenshot($"{stem}-{frame:D5}.png");
+            frame++;
+            return false;
+        };
     }
 
     /// <summary>Builds a demo scene by name, or instantiates the named (or main) scene from the content.</summary>

@@ -26,7 +26,10 @@ internal sealed partial class FighterBuild
             obj.Layer = FighterImporter.BodyLayer;
             obj.Transform.SetParent(parent < 0 ? voxelMesh : _physical[parent], keepWorld: false);
             obj.Transform.LocalPosition = LocalPivot(i, parent);
-            obj.AddComponent<RigidBody>();
+            RigidBody body = obj.AddComponent<RigidBody>();
+            // Fights are seen from the side: the hips keep to the plane the fighter starts in, so a shove cannot
+            // push anyone off the front or back of the stage; the limbs still swing out of it.
+            if (parent < 0) body.Constraints = RigidBodyConstraints.FreezePositionZ;
             (Vector3 center, Vector3 size) = BoneBox(i);
             BoxCollider collider = obj.AddComponent<BoxCollider>();
             collider.Size = size;

@@ -57,10 +57,10 @@ public static class FighterImporter
         return root;
     }
 
-    /// <summary>Keeps attached lumps out of their own ragdoll's bodies and the ragdoll's bodies out of each other.</summary>
+    /// <summary>Keeps lumps out of the ragdolls' bodies; bodies of different fighters collide (each ragdoll keeps its own limbs apart by its collision group).</summary>
     public static void SetLayerCollisions(int partsLayer)
     {
         Physics.SetLayerCollision(partsLayer, BodyLayer, false);
-        Physics.SetLayerCollision(BodyLayer, BodyLayer, false);
+        Physics.SetLayerCollision(BodyLayer, BodyLayer, true);
     }
 }

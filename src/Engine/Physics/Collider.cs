@@ -14,6 +14,7 @@ public abstract class Collider : Behaviour
 {
     [Authored] private bool _isTrigger;
     [Authored] private Vector3 _center;
+    [Authored] private int _collisionGroup;
 
     internal PhysicsScene? Physics;
     internal int Id;
@@ -32,6 +33,18 @@ public abstract class Collider : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            Physics?.OnColliderChanged(this);
+        }
+    }
+
+    /// <summary>Colliders sharing a non-zero group never touch each other (one ragdoll's limbs); 0 is no group.</summary>
+    public int CollisionGroup
+    {
+        get => _collisionGroup;
+        set
+        {
+            if (_collisionGroup == value) return;
+            _collisionGroup = value;
             Physics?.OnColliderChanged(this);
         }
     }

@@ -48,6 +48,7 @@ public sealed class ActiveRagdollController : Behaviour
     private readonly List<CollisionEventHandlersBroadcast> _footCollisionEventHandlersBroadcasts = new();
     private readonly List<ActiveRagdollJoint> _pickBuffer = new();
     private bool _isInitialized;
+    private static int _lastCollisionGroup;
 
     public AnimationController? Animator => _animator;
 
@@ -90,8 +91,12 @@ public sealed class ActiveRagdollController : Behaviour
         }
 
         _activeRagdollJoints = _rootBone.IsAlive() ? _rootBone.SceneObject.GetComponentsInChildren<ActiveRagdollJoint>() : new List<ActiveRagdollJoint>();
+        // Fighters bump into each other, but a fighter's own limbs pass through one another as its drives pose them.
+        int collisionGroup = ++_lastCollisionGroup;
         foreach (ActiveRagdollJoint joint in _activeRagdollJoints)
         {
+            foreach (Collider collider in joint.SceneObject.GetComponents<Collider>())
+                if (!collider.IsTrigger) collider.CollisionGroup = collisionGroup;
             joint.OnBreakJointForced += OnBreakJointForcedHandler;
             joint.OnBroken += OnBrokenHandler;
             joint.SceneObject.Tag = _jointTagName;

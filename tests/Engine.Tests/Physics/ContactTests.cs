@@ -102,6 +102,23 @@ public class ContactTests
         Assert.Equal(landsOnFloor, box.Transform.Position.Y > 0f);
     }
 
+    [Theory]
+    [InlineData(3, 3, false)]
+    [InlineData(3, 4, true)]
+    [InlineData(0, 0, true)]
+    public void CollisionGroup_KeepsOnlyItsOwnMembersApart(int floorGroup, int boxGroup, bool landsOnFloor)
+    {
+        using var w = new TestWorld();
+        SceneObject floor = PhysicsScenes.Floor();
+        SceneObject box = PhysicsScenes.Box("Box", new Vector3(0f, 1f, 0f));
+        floor.GetComponent<Collider>()!.CollisionGroup = floorGroup;
+        box.GetComponent<Collider>()!.CollisionGroup = boxGroup;
+
+        w.Steps(60);
+
+        Assert.Equal(landsOnFloor, box.Transform.Position.Y > 0f);
+    }
+
     [Fact]
     public void ThrowingContactCallback_IsReportedAndTheBehaviourDisabled()
     {

@@ -135,7 +135,8 @@ public sealed class Level : LevelBase
         {
             Character? character = controller.ControlCharacter;
             if (character is null || character.IsDead || !(character.SpinePosition.Y < _fallOutHeight)) continue;
-            Engine.Logging.Log.Info($"[Level] {controller.Name} fell off the stage");
+            Vector3 at = character.SpinePosition;
+            Engine.Logging.Log.Info($"[Level] {controller.Name} fell off the stage at x {at.X:0.0}, z {at.Z:0.0}");
             character.ControlDestructibleVoxelSkinnedMesh?.Dead();
         }
     }
