@@ -44,7 +44,18 @@ public sealed partial class Main
         _resultSequence = null;
         _levelManager.SetLevelIndex(_levelManager.InitialLevelIndex);
         StoreProgress();
-        if (_gameStateMachine.EqualsCurrentState(GameState.Loading)) return;
+        // While loading, the old index's level is already built: reload once playing begins.
+        if (_gameStateMachine.EqualsCurrentState(GameState.Loading)) _reloadWhenPlaying = true;
+        else ChangeState(GameState.Loading);
+    }
+
+    private bool _reloadWhenPlaying;
+
+    /// <summary>Called each physics step after the state machine stepped.</summary>
+    private void ReloadIfRequested()
+    {
+        if (!_reloadWhenPlaying || !_gameStateMachine.EqualsCurrentState(GameState.Playing)) return;
+        _reloadWhenPlaying = false;
         ChangeState(GameState.Loading);
     }
 

@@ -129,6 +129,7 @@ public sealed partial class Main : Behaviour
     protected override void FixedUpdate()
     {
         _gameStateMachine.Step();
+        ReloadIfRequested();
         _gameStateMachine.FixedUpdate();
         Level? level = CurrentLevel;
         if (level is not null)

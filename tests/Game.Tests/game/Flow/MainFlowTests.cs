@@ -245,3 +245,28 @@ public sealed class MainFlowEventTests
         Assert.Equal(0, f.LevelManager.CurrentLevelIndex);
     }
 }
+
+public sealed class MainNewGameWhileLoadingTests
+{
+    [Fact]
+    public void NewGameInTheLoadingStep_StillEndsOnLevelZero()
+    {
+        using var w = new TestWorld();
+        SaveData.Delete();
+        var saved = SaveData.Load();
+        saved.SaveDataModel.LevelIndex = 1;
+        saved.Save();
+        using var f = new FlowFixture(w, 1, 1);
+        f.Start();
+        w.Step(1, 0.005f);
+        f.Step();
+        Assert.Equal(Main.GameState.Loading, f.State);
+        Assert.Equal("Level1", f.Current!.Name);
+
+        f.Main.StartNewGame();
+        f.Step(3);
+        Assert.Equal(Main.GameState.Playing, f.State);
+        Assert.Equal("Level0", f.Current!.Name);
+        Assert.Equal(0, SaveData.Load().SaveDataModel.LevelIndex);
+    }
+}
