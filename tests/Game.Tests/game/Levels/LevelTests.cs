@@ -69,7 +69,7 @@ public sealed class LevelTests
 
         Assert.True(faller.IsDead);
         Assert.Equal((cleared, failed), (s.Level.IsCleared, s.Level.IsFailed));
-        Assert.Contains(w.LogLines.Infos, m => m.EndsWith("fell off the stage"));
+        Assert.Contains(w.LogLines.Infos, m => m.Contains("fell off the stage at x "));
     }
 
     [Fact]
