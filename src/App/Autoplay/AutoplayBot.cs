@@ -21,6 +21,9 @@ public sealed class AutoplayBot : Behaviour
     private const float MaxStep = 1.0f;
     private const float CooldownSeconds = 1.0f;
 
+    private const float OverreachPixels = 40f;
+    private const float MinSqueeze = 0.25f;
+
     private static readonly string[] AttackStrokes =
     {
         "Strokes/SlashDown", "Strokes/SlashAcross", "Strokes/Overhead", "Strokes/Uppercut", "Strokes/DoubleSlash", "Strokes/Thrust",
@@ -63,8 +66,13 @@ public sealed class AutoplayBot : Behaviour
         else
         {
             RecordedInputPositionAsset stroke = ResourceStore.Current.Load<RecordedInputPositionAsset>(AttackStrokes[_strokes % AttackStrokes.Length]);
+            // Squeezed across so the blade ends in the target rather than past it: a full-width stroke at close range
+            // only shoves the target along the stage.
+            float reachPixels = MathF.Abs(Screen2(camera, aim).X - from.X) + OverreachPixels;
+            float widthPixels = StrokeWidth(stroke) * Screen.Width;
+            float squeeze = widthPixels > reachPixels ? MathF.Max(reachPixels / widthPixels, MinSqueeze) : 1f;
             foreach (Vector3 q in stroke.NormalizedInputPositions)
-                Pointer.DragTo(from + new Vector2(sign * q.X * Screen.Width, q.Y * Screen.Height), 1);
+                Pointer.DragTo(from + new Vector2(sign * q.X * squeeze * Screen.Width, q.Y * Screen.Height), 1);
         }
         Pointer.Release();
         _strokes++;
@@ -76,6 +84,13 @@ public sealed class AutoplayBot : Behaviour
     {
         Transform? chest = target.ControlDestructibleVoxelRagdoll?.ActiveRagdollController?.FindBoneTransform(Engine.Animation.HumanoidBone.Chest);
         return chest.IsAlive() ? chest.Position : target.SpinePosition;
+    }
+
+    private static float StrokeWidth(RecordedInputPositionAsset stroke)
+    {
+        float width = 0f;
+        foreach (Vector3 q in stroke.NormalizedInputPositions) width = MathF.Max(width, MathF.Abs(q.X));
+        return width;
     }
 
     private static Character? NearestLivingEnemy(Level level, Vector3 from)
