@@ -26,6 +26,7 @@ public sealed class AppOptions
           --level N            start at level N
           --delete-save        start with fresh progress
           --autoplay           a bot plays for the player
+          --seed N             start the game's random generator from N (repeatable runs)
           --stats              print frame timings (median, 99th percentile) at the end
           --uncapped           no 60 fps cap and no vsync (for measuring)
         """;

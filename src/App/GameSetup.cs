@@ -43,6 +43,12 @@ public static class GameSetup
         }
     }
 
+    /// <summary>With --seed, the game's shared generator (enemy waits and stroke choices, shuffles) starts from it, so a run can be repeated.</summary>
+    public static void ApplySeed(AppOptions options)
+    {
+        if (options.Seed is int seed) Engine.Mathematics.GameRandom.Seed(seed);
+    }
+
     /// <summary>Instantiates the requested scene, or the main scene when it exists; null when there is nothing to load.</summary>
     public static SceneObject? LoadScene(World world, string? scene)
     {

@@ -12,6 +12,7 @@ public static class HeadlessRun
     {
         using var world = GameSetup.CreateWorld();
         GameSetup.ApplyProgressOptions(world, options);
+        GameSetup.ApplySeed(options);
         try
         {
             GameSetup.LoadScene(world, options.Scene);

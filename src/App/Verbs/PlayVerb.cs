@@ -30,6 +30,7 @@ public static class PlayVerb
         // The window keeps the player's progress between runs; headless runs start from an in-memory store.
         world.Preferences = PreferenceStore.OpenDefault();
         GameSetup.ApplyProgressOptions(world, options);
+        GameSetup.ApplySeed(options);
         var windowOptions = new WindowOptions
         {
             TargetFps = options.Uncapped ? 0 : 60,
