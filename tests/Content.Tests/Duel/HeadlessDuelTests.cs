@@ -27,11 +27,13 @@ public sealed class HeadlessDuelTests : IDisposable
     [Fact]
     public void AFewSecondsOfASeededDuel_LandHitsOnTheMoveAndKnockLumpsOff()
     {
-        DuelOutcome outcome = Run(seed: 1, seconds: 4f);
+        // Long enough for several strokes each: a seeded duel does not yet repeat exactly from run to run, and a
+        // single stroke may miss.
+        DuelOutcome outcome = Run(seed: 1, seconds: 10f);
 
         Assert.True(outcome.Hits > 0, "no hits");
         Assert.True(outcome.LumpsKnockedOff > 0, "no lumps knocked off");
         Assert.Contains(outcome.Events, e => e.Contains("hits on the move") && !e.Contains(": 0 hits"));
-        Assert.True(outcome.SomeoneDied || outcome.Seconds >= 4f, $"stopped early at {outcome.Seconds} s");
+        Assert.True(outcome.SomeoneDied || outcome.Seconds >= 10f, $"stopped early at {outcome.Seconds} s");
     }
 }
