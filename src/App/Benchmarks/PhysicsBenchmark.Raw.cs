@@ -30,7 +30,12 @@ public static partial class PhysicsBenchmark
         public RawScene(bool multiThreaded)
         {
             _multiThreaded = multiThreaded;
-            _world = new Jitter2.World { SubstepCount = SubstepCount, Gravity = new JVector(0f, -9.81f, 0f) };
+            _world = new Jitter2.World
+            {
+                SubstepCount = SubstepCount,
+                Gravity = new JVector(0f, -9.81f, 0f),
+                SolveMode = Jitter2.SolveMode.Deterministic,
+            };
             _world.BroadPhaseFilter = new RawFilter();
 
             RigidBody floor = _world.CreateRigidBody();

@@ -122,6 +122,23 @@ public sealed partial class PhysicsScene
         if (_world.GetArbiter(idA, idB, out Arbiter? arbiter) && arbiter is not null) _world.Remove(arbiter);
     }
 
+    /// <summary>
+    /// Puts the contacts Jitter2 began and ended during the solve into collider order: Jitter2 reports them in an
+    /// order that can change from run to run, and game code reacting to them in turn must replay the same way.
+    /// </summary>
+    private void SortContactEvents(int first)
+    {
+        int count = _events.Count - first;
+        if (count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Slice(first, count).Sort(ContactEventOrder);
+    }
+
+    // A pair that ended and began again in one solve: the end first, so it is left touching.
+    private static readonly Comparison<PhysicsEvent> ContactEventOrder = (x, y) =>
+    {
+        int byPair = PairKey(x.A!, x.B!).CompareTo(PairKey(y.A!, y.B!));
+        return byPair != 0 ? byPair : y.Kind.CompareTo(x.Kind);
+    };
+
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 

@@ -22,7 +22,9 @@ public sealed partial class PhysicsScene
         SortBodiesByDepth();
         PrepareBodies(dt);
         SyncColliders();
+        int firstContactEvent = _events.Count;
         _world.Step(dt, MultiThreaded);
+        SortContactEvents(firstContactEvent);
         FinishBodies();
         MeasureJoints(substep);
         DetectTriggers();

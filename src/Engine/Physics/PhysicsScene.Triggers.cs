@@ -33,6 +33,8 @@ public sealed partial class PhysicsScene
             if (!trigger.IsTrigger || trigger.Shape is null) continue;
             FindOverlaps(trigger);
         }
+        // The tree hands out overlaps in its own order; reactions to them must come in the same order every run.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_triggerPairs).Sort(ByPairKey);
 
         for (int i = 0; i < _triggerPairs.Count; i++)
         {
@@ -46,6 +48,8 @@ public sealed partial class PhysicsScene
             if (!_triggerKeys.Contains(key)) _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, a, b, default, 0, 0, null, 0f));
         }
     }
+
+    private static readonly Comparison<(long Key, Collider A, Collider B)> ByPairKey = (x, y) => x.Key.CompareTo(y.Key);
 
     private void FindOverlaps(Collider trigger)
     {

@@ -34,6 +34,9 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         {
             SubstepCount = DefaultSubstepCount,
             Gravity = new JVector(0f, -9.81f, 0f),
+            // Jitter2's fast solver orders contacts differently from run to run even on one thread; a seeded
+            // fight (autoplay, duel, tests) must replay the same way.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new ColliderPairFilter(Layers);
         _rayPre = RayCandidate;
