@@ -27,8 +27,8 @@ public sealed class HeadlessDuelTests : IDisposable
     [Fact]
     public void AFewSecondsOfASeededDuel_LandHitsOnTheMoveAndKnockLumpsOff()
     {
-        // Long enough for several strokes each: a seeded duel does not yet repeat exactly from run to run, and a
-        // single stroke may miss.
+        // Long enough for several strokes each: tests running beside this one draw from the same shared generator,
+        // so the seeded sequence is not guaranteed here, and a single stroke may miss.
         DuelOutcome outcome = Run(seed: 1, seconds: 10f);
 
         Assert.True(outcome.Hits > 0, "no hits");
