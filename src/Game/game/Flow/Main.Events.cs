@@ -4,6 +4,10 @@ namespace Game;
 
 public sealed partial class Main
 {
+    // The index the current level was loaded at: the manager's index has already moved on when a level ends.
+    private int _loadedLevelIndex;
+    private bool _reloadWhenPlaying;
+
     /// <summary>A level was created and wired; its index is the argument. Playing starts one physics step later.</summary>
     public event Action<Level, int>? LevelLoaded;
 
@@ -49,8 +53,6 @@ public sealed partial class Main
         else ChangeState(GameState.Loading);
     }
 
-    private bool _reloadWhenPlaying;
-
     /// <summary>Called each physics step after the state machine stepped.</summary>
     private void ReloadIfRequested()
     {
@@ -59,34 +61,29 @@ public sealed partial class Main
         ChangeState(GameState.Loading);
     }
 
-    // The index the current level was loaded at: the manager's index has already moved on when a level ends.
-    private int _loadedLevelIndex;
-
-    private int CurrentLevelIndex => _loadedLevelIndex;
-
     private void RaiseLevelLoaded()
     {
         _loadedLevelIndex = _levelManager?.CurrentLevelIndex ?? 0;
-        if (CurrentLevel is { } level) LevelLoaded?.Invoke(level, CurrentLevelIndex);
+        if (CurrentLevel is { } level) LevelLoaded?.Invoke(level, _loadedLevelIndex);
     }
 
     private void RaiseLevelStarted()
     {
-        if (CurrentLevel is { } level) LevelStarted?.Invoke(level, CurrentLevelIndex);
+        if (CurrentLevel is { } level) LevelStarted?.Invoke(level, _loadedLevelIndex);
     }
 
     private void RaiseLevelCleared()
     {
-        if (CurrentLevel is { } level) LevelCleared?.Invoke(level, CurrentLevelIndex);
+        if (CurrentLevel is { } level) LevelCleared?.Invoke(level, _loadedLevelIndex);
     }
 
     private void RaiseLevelFailed()
     {
-        if (CurrentLevel is { } level) LevelFailed?.Invoke(level, CurrentLevelIndex);
+        if (CurrentLevel is { } level) LevelFailed?.Invoke(level, _loadedLevelIndex);
     }
 
     private void RaiseLevelEnding()
     {
-        if (CurrentLevel is not null) LevelEnding?.Invoke(CurrentLevelIndex);
+        if (CurrentLevel is not null) LevelEnding?.Invoke(_loadedLevelIndex);
     }
 }
