@@ -15,6 +15,7 @@ public abstract class Collider : Behaviour
     [Authored] private bool _isTrigger;
     [Authored] private Vector3 _center;
     [Authored] private int _collisionGroup;
+    [Authored] private Transform? _triggerOwner;
 
     internal PhysicsScene? Physics;
     internal int Id;
@@ -47,6 +48,24 @@ public abstract class Collider : Behaviour
             _collisionGroup = value;
             Physics?.OnColliderChanged(this);
         }
+    }
+
+    /// <summary>
+    /// For a trigger: the transform whose hierarchy is the trigger's own (its fighter); colliders at or below it are never
+    /// reported, and are left out before any overlap test. Null: every collider counts.
+    /// </summary>
+    public Transform? TriggerOwner
+    {
+        get => _triggerOwner;
+        set => _triggerOwner = value;
+    }
+
+    /// <summary>True when this collider sits at or below <paramref name="owner"/>.</summary>
+    internal bool IsOwnedBy(Transform owner)
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+            if (t == owner) return true;
+        return false;
     }
 
     /// <summary>Centre of the volume in the object's local space.</summary>

@@ -1,4 +1,6 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
 
@@ -15,5 +17,22 @@ internal sealed class ColliderPairFilter(LayerCollisionMatrix layers) : IBroadPh
         if (ca.CollisionGroup != 0 && ca.CollisionGroup == cb.CollisionGroup) return false;
         RigidBody? ha = ca.Host, hb = cb.Host;
         return ha is null || hb is null || ha.JoinedBodies.Count == 0 || !ha.IsJoinedTo(hb);
+    }
+
+    /// <summary>
+    /// Which overlapping proxies enter the tree's pair set at all. Only what cannot change without the shape being rebuilt
+    /// (or the body turning dynamic, which refreshes its proxies) is decided here: a pair on one body, a pair in which
+    /// neither body moves freely, a trigger, a shared collision group. Kinematic lumps by the hundred then never pair up.
+    /// </summary>
+    public static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        JBody bodyA = a.RigidBody, bodyB = b.RigidBody;
+        if (bodyA == bodyB) return false;
+        // The engine's flag, not the body's motion type: a dynamic body moved in place is kinematic for one step only.
+        if (bodyA.Tag is not RigidBody { IsKinematic: false } && bodyB.Tag is not RigidBody { IsKinematic: false }) return false;
+        if (a is not IColliderShape { Collider: var ca } || b is not IColliderShape { Collider: var cb }) return true;
+        if (ca.IsTrigger || cb.IsTrigger) return false;
+        return ca.CollisionGroup == 0 || ca.CollisionGroup != cb.CollisionGroup;
     }
 }

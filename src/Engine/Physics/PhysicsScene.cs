@@ -39,6 +39,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new ColliderPairFilter(Layers);
+        _world.DynamicTree.Filter = ColliderPairFilter.TreeFilter;
         _rayPre = RayCandidate;
         _rayPost = RayResult;
     }
@@ -73,6 +74,9 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     public IReadOnlyList<Collider> Colliders => _colliders;
 
     internal Jitter2.World JitterWorld => _world;
+
+    /// <summary>Overlapping pairs the broad phase keeps for Jitter2 to look at each step.</summary>
+    public int PotentialPairCount => _world.DynamicTree.HashSetInfo.Count;
 
     internal void AddBody(RigidBody body)
     {
@@ -147,11 +151,19 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     internal void OnBodyMotionChanged(RigidBody body)
     {
         if (body.IsKinematic) EndContactsWithoutDynamicSide(body);
+        // The tree left out this body's pairs with static and kinematic bodies; it looks again now that they count.
+        else RefreshPairs(body.Body!);
         Transform t = body.Transform;
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;
         _massDirty = true;
         body.MassDirty = true;
+    }
+
+    private void RefreshPairs(JBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
     }
 
     /// <summary>Attaches pending colliders to their bodies and builds pending joints.</summary>
@@ -228,6 +240,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         }
         c.Shape = shape;
         c.Host = host;
+        if (c.IsTrigger) _triggers.Add(c);
         c.ShapeScale = scale;
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
@@ -237,6 +250,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     {
         if (c.Shape is null) return;
         QueueSolidExits(c);
+        _triggers.Remove(c);
         if (c.Host?.Body is not null)
         {
             c.Host.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
