@@ -26,8 +26,11 @@ public static class HeadlessRun
         if (options.Autoplay) return RunAutoplay(world, options);
 
         int frames = options.Frames ?? (options.Seconds is float s ? (int)MathF.Ceiling(s / FrameTime) : 60);
-        world.RunFrames(frames, FrameTime);
+        var costs = new FrameCosts();
+        WatchFirstLoad(world, costs);
+        for (int i = 0; i < frames; i++) costs.Frame(world, FrameTime);
         Console.WriteLine($"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}");
+        PrintStats(options, costs);
         return 0;
     }
 
@@ -42,11 +45,27 @@ public static class HeadlessRun
         }
         float? seconds = options.Frames is null ? options.Seconds ?? 60f : options.Seconds;
         int maxFrames = options.Frames ?? (int)MathF.Ceiling(seconds!.Value / FrameTime * 4f);
-        (int _, double mean, double worst) = AutoplayRun.Run(world, FrameTime, seconds, maxFrames);
+        var costs = new FrameCosts();
+        WatchFirstLoad(world, costs);
+        (int _, double mean, double worst) = AutoplayRun.Run(world, FrameTime, seconds, maxFrames, costs);
         Console.WriteLine($"levels cleared: {run.Cleared}, failed: {run.Failed}, strokes: {run.Bot.Strokes}, "
             + $"lumps knocked off enemies: {run.Tally.EnemyLumps}, off the player: {run.Tally.PlayerLumps}, hits {run.Tally.PlayerHits}/{run.Tally.EnemyHits}, "
             + $"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}, game time: {world.Clock.Time:0.0} s, "
             + $"frame cost: mean {mean:0.00} ms, worst {worst:0.00} ms");
+        PrintStats(options, costs);
         return 0;
+    }
+
+    private static void PrintStats(AppOptions options, FrameCosts costs)
+    {
+        if (!options.Stats) return;
+        foreach (string line in costs.Lines()) Console.WriteLine(line);
+    }
+
+    /// <summary>The first level's load ends the start-up; the frames after it are the ones --stats judges.</summary>
+    private static void WatchFirstLoad(Engine.World world, FrameCosts costs)
+    {
+        Game.Main? driver = world.Scene.FindFirst<Game.Main>();
+        if (driver is not null) driver.LevelLoaded += (_, _) => costs.MarkFirstLoad();
     }
 }

@@ -25,6 +25,8 @@ public abstract class Collider : Behaviour
     internal Vector3 ShapeScale;
     internal Vector3 ShapeOffset;
     internal Quaternion ShapeRotation = Quaternion.Identity;
+    /// <summary>The object's layer when the broad phase last looked at this collider's shape.</summary>
+    internal int ShapeLayer;
 
     /// <summary>A trigger reports overlaps and is never pushed or pushes.</summary>
     public bool IsTrigger
@@ -60,12 +62,19 @@ public abstract class Collider : Behaviour
         set => _triggerOwner = value;
     }
 
-    /// <summary>True when this collider sits at or below <paramref name="owner"/>.</summary>
+    private Transform? _checkedOwner;
+    private int _checkedOwnerStamp = -1;
+    private bool _isOwned;
+
+    /// <summary>True when this collider sits at or below <paramref name="owner"/>; remembered until it or an ancestor changes parent.</summary>
     internal bool IsOwnedBy(Transform owner)
     {
-        for (Transform? t = Transform; t is not null; t = t.Parent)
-            if (t == owner) return true;
-        return false;
+        Transform t = Transform;
+        if (ReferenceEquals(owner, _checkedOwner) && _checkedOwnerStamp == t.AncestryStamp) return _isOwned;
+        _checkedOwner = owner;
+        _checkedOwnerStamp = t.AncestryStamp;
+        _isOwned = t.IsChildOf(owner);
+        return _isOwned;
     }
 
     /// <summary>Centre of the volume in the object's local space.</summary>

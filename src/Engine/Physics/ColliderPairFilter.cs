@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -20,19 +21,20 @@ internal sealed class ColliderPairFilter(LayerCollisionMatrix layers) : IBroadPh
     }
 
     /// <summary>
-    /// Which overlapping proxies enter the tree's pair set at all. Only what cannot change without the shape being rebuilt
-    /// (or the body turning dynamic, which refreshes its proxies) is decided here: a pair on one body, a pair in which
-    /// neither body moves freely, a trigger, a shared collision group. Kinematic lumps by the hundred then never pair up.
+    /// Which overlapping proxies enter the tree's pair set at all; Jitter2 asks when shapes start to overlap and looks at
+    /// every kept pair again each step, so the common answers come first and cheaply. Kept out: pairs on one body, pairs in
+    /// which neither body is dynamic (kinematic lumps by the hundred), triggers, one collision group, layers kept apart (a
+    /// fighter's limbs swing through its own lumps). Whatever decides this and changes later has the shapes looked at again.
     /// </summary>
-    public static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         JBody bodyA = a.RigidBody, bodyB = b.RigidBody;
+        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
         if (bodyA == bodyB) return false;
-        // The engine's flag, not the body's motion type: a dynamic body moved in place is kinematic for one step only.
-        if (bodyA.Tag is not RigidBody { IsKinematic: false } && bodyB.Tag is not RigidBody { IsKinematic: false }) return false;
         if (a is not IColliderShape { Collider: var ca } || b is not IColliderShape { Collider: var cb }) return true;
         if (ca.IsTrigger || cb.IsTrigger) return false;
-        return ca.CollisionGroup == 0 || ca.CollisionGroup != cb.CollisionGroup;
+        if (ca.CollisionGroup != 0 && ca.CollisionGroup == cb.CollisionGroup) return false;
+        return layers.Collides(ca.ShapeLayer, cb.ShapeLayer);
     }
 }

@@ -22,6 +22,8 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<ConfigurableJoint> _joints = new();
+    private readonly ColliderPairFilter _pairFilter;
+    private int _layersVersion;
     private bool _attachmentsDirty;
     private bool _jointsDirty;
     private bool _massDirty;
@@ -38,8 +40,9 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
             // fight (autoplay, duel, tests) must replay the same way.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
-        _world.BroadPhaseFilter = new ColliderPairFilter(Layers);
-        _world.DynamicTree.Filter = ColliderPairFilter.TreeFilter;
+        _pairFilter = new ColliderPairFilter(Layers);
+        _world.BroadPhaseFilter = _pairFilter;
+        _world.DynamicTree.Filter = _pairFilter.TreeFilter;
         _rayPre = RayCandidate;
         _rayPost = RayResult;
     }
@@ -85,6 +88,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         body.CreateBody(_world);
         Subscribe(body.Body!);
         _bodies.Add(body);
+        _bodiesSorted = false;
         _attachmentsDirty = true;
         _jointsDirty = true;
     }
@@ -151,7 +155,6 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     internal void OnBodyMotionChanged(RigidBody body)
     {
         if (body.IsKinematic) EndContactsWithoutDynamicSide(body);
-        // The tree left out this body's pairs with static and kinematic bodies; it looks again now that they count.
         else RefreshPairs(body.Body!);
         Transform t = body.Transform;
         body.SyncedPosition = t.Position;
@@ -160,6 +163,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         body.MassDirty = true;
     }
 
+    /// <summary>The tree left out this body's pairs while it was not dynamic; it looks at its shapes again.</summary>
     private void RefreshPairs(JBody body)
     {
         var shapes = body.Shapes;
@@ -169,6 +173,12 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     /// <summary>Attaches pending colliders to their bodies and builds pending joints.</summary>
     public void Flush()
     {
+        if (_layersVersion != Layers.Version)
+        {
+            // Layers that collide now may have overlapping shapes the tree left out: it builds its pairs anew.
+            _layersVersion = Layers.Version;
+            _world.DynamicTree.Filter = _pairFilter.TreeFilter;
+        }
         if (_attachmentsDirty)
         {
             _attachmentsDirty = false;
@@ -212,6 +222,8 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     private void Attach(Collider c, RigidBody? host)
     {
         Detach(c);
+        // The tree's filter reads it as soon as the shape joins.
+        c.ShapeLayer = c.SceneObject.Layer;
         Vector3 scale = Vector3.Abs(c.Transform.LossyScale);
         RigidBodyShape inner = c.CreateShape(scale);
         Transform owner = host?.Transform ?? c.Transform;

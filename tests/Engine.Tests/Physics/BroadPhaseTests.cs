@@ -44,4 +44,27 @@ public sealed class BroadPhaseTests
         Assert.Contains("enter:Floor", recorder.Events);
         Assert.True(box.Transform.Position.Y > 0.47f, $"pushed out of the floor to y = {box.Transform.Position.Y}");
     }
+
+    public enum LayerChange { MatrixLetsThemCollide, ObjectMovesToACollidingLayer }
+
+    /// <summary>A dynamic box sunk into the floor on a layer kept apart from it: once the layers collide it is pushed out.</summary>
+    [Theory]
+    [InlineData(LayerChange.MatrixLetsThemCollide)]
+    [InlineData(LayerChange.ObjectMovesToACollidingLayer)]
+    public void LayersThatComeToCollide_FindTheShapesAlreadyOverlapping(LayerChange change)
+    {
+        using var w = new TestWorld();
+        PhysicsScenes.Floor();
+        SceneObject box = PhysicsScenes.Box("Box", new Vector3(0f, 0.45f, 0f), gravity: false);
+        box.Layer = 5;
+        Engine.Physics.Physics.IgnoreLayerCollision(0, 5);
+        w.Steps(5);
+        Assert.True(box.Transform.Position.Y < 0.46f, "kept apart, the floor does not push");
+
+        if (change == LayerChange.MatrixLetsThemCollide) Engine.Physics.Physics.IgnoreLayerCollision(0, 5, ignore: false);
+        else box.Layer = 6;
+        w.Steps(10);
+
+        Assert.True(box.Transform.Position.Y > 0.47f, $"pushed out of the floor to y = {box.Transform.Position.Y}");
+    }
 }
