@@ -10,7 +10,7 @@ public sealed class AppOptions
     public const string Usage = """
         usage: VoxelDuel [verb] [options]
           (no verb)            play the game in a window from the saved progress
-          bench physics        physics benchmark without a window
+          bench physics [threads] [raw-first]  the engine against raw Jitter2 on one scene, in alternating blocks
           bench game [N] [threads] [idle]  N fighters (default 2, 4, 8, 16, 32) in scripted duels (or standing): frame cost per count
           build-content [DIR]  write the default fighters into DIR (default: content) and time their import
           sandbox [FIGHTER]    one fighter on a floor; click (or --autoplay) fires bullets at it

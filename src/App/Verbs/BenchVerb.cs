@@ -1,6 +1,6 @@
 namespace App;
 
-/// <summary>Benchmarks that run without a window: <c>bench physics [threads]</c>, <c>bench game [FIGHTERS] [threads] [idle]</c>.</summary>
+/// <summary>Benchmarks that run without a window: <c>bench physics [threads] [raw-first]</c>, <c>bench game [FIGHTERS] [threads] [idle]</c>.</summary>
 public static class BenchVerb
 {
     public static int Run(AppOptions options)
@@ -9,7 +9,7 @@ public static class BenchVerb
         bool threads = options.VerbArguments.Contains("threads");
         switch (which)
         {
-            case "physics": return Benchmarks.PhysicsBenchmark.Run(multiThreaded: threads);
+            case "physics": return Benchmarks.PhysicsBenchmark.Run(multiThreaded: threads, rawFirst: options.VerbArguments.Contains("raw-first"));
             case "game": return RunGame(options.VerbArguments, threads);
             default:
                 Console.Error.WriteLine($"error: unknown benchmark '{which}'");

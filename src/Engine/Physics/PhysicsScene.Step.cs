@@ -14,6 +14,8 @@ public sealed partial class PhysicsScene
     /// <summary>Drives let go for this step because their bodies were moved.</summary>
     private readonly List<ConfigurableJoint> _suspendedDrives = new();
     private readonly List<RigidBody> _movedBodies = new();
+    /// <summary>This step's dynamic bodies and moved kinematic ones, parents first: the ones whose pose goes back to their transform.</summary>
+    private readonly List<RigidBody> _finishing = new();
     private bool _bodiesSorted;
     private int _sortedHierarchy;
 
@@ -82,11 +84,20 @@ public sealed partial class PhysicsScene
 
     private void PrepareBodies(float dt)
     {
+        _finishing.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             RigidBody b = _bodies[i];
-            if (b.IsKinematic) PrepareKinematic(b, dt);
-            else PrepareDynamic(b, dt);
+            if (b.IsKinematic)
+            {
+                PrepareKinematic(b, dt);
+                if (!b.MovedThisStep) continue;
+            }
+            else
+            {
+                PrepareDynamic(b, dt);
+            }
+            _finishing.Add(b);
         }
     }
 
@@ -107,12 +118,22 @@ public sealed partial class PhysicsScene
             b.HasMovePosition = b.HasMoveRotation = false;
         }
 
-        Vector3 offset = targetPosition - JitterConvert.ToN(body.Position);
+        ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
+        Vector3 offset = targetPosition - JitterConvert.ToN(data.Position);
         Vector3 velocity = offset.LengthSquared() > RestDistance * RestDistance ? offset / dt : Vector3.Zero;
-        Vector3 angular = AngularVelocityBetween(JitterConvert.ToN(body.Orientation), targetRotation, dt);
+        Vector3 angular = AngularVelocityBetween(JitterConvert.ToN(data.Orientation), targetRotation, dt);
         JVector jv = JitterConvert.ToJ(velocity), jw = JitterConvert.ToJ(angular);
-        if (body.Velocity != jv) body.Velocity = jv;
-        if (body.AngularVelocity != jw) body.AngularVelocity = jw;
+        if (data.IsActive)
+        {
+            // Awake already: written in place, as the setters would, without their waking.
+            data.Velocity = jv;
+            data.AngularVelocity = jw;
+        }
+        else
+        {
+            if (data.Velocity != jv) body.Velocity = jv;
+            if (data.AngularVelocity != jw) body.AngularVelocity = jw;
+        }
         b.VelocityAtStepStart = velocity;
     }
 
@@ -211,13 +232,12 @@ public sealed partial class PhysicsScene
     /// </summary>
     private void FinishBodies()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _finishing.Count; i++)
         {
-            RigidBody b = _bodies[i];
+            RigidBody b = _finishing[i];
             JBody body = b.Body!;
             if (b.IsKinematic)
             {
-                if (!b.MovedThisStep) continue;
                 b.MovedThisStep = false;
                 Transform t = b.Transform;
                 t.SetPositionAndRotation(b.MoveTargetPosition, b.MoveTargetRotation);

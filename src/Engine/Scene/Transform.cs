@@ -238,7 +238,7 @@ public sealed class Transform : Component
         // A dirty transform's whole subtree is already dirty.
         if (_worldDirty) return;
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
+        foreach (Transform child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) child.Invalidate();
     }
 
     private void UpdateWorld()
