@@ -8,6 +8,7 @@ public static class AppMain
         try
         {
             var options = AppOptions.Parse(args);
+            if (options.Threads is bool threads) GameSetup.Threads = threads;
             return options.Verb switch
             {
                 null or "play" => PlayVerb.Run(options),

@@ -12,6 +12,7 @@ public sealed class AppOptions
           (no verb)            play the game in a window from the saved progress
           bench physics [threads] [raw-first]  the engine against raw Jitter2 on one scene, in alternating blocks
           bench game [N] [threads] [idle]  N fighters (default 2, 4, 8, 16, 32) in scripted duels (or standing): frame cost per count
+          bench load           every level of the main scene loaded in turn: the load and the frame after it
           build-content [DIR]  write the default fighters into DIR (default: content) and time their import
           sandbox [FIGHTER]    one fighter on a floor; click (or --autoplay) fires bullets at it
           events [FILE]        summarise the local analytics event log
@@ -30,6 +31,7 @@ public sealed class AppOptions
           --seed N             start the game's random generator from N (repeatable runs)
           --stats              print frame timings (median, 99th percentile) at the end
           --uncapped           no 60 fps cap and no vsync (for measuring)
+          --threads on|off     physics on Jitter2's worker threads (default on; results are the same either way)
         """;
 
     public string? Verb { get; private set; }
@@ -62,6 +64,8 @@ public sealed class AppOptions
 
     public int? Seeds { get; private set; }
 
+    public bool? Threads { get; private set; }
+
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var options = new AppOptions();
@@ -90,6 +94,7 @@ public sealed class AppOptions
                 case "--level": options.Level = ParseInt(arg, Next(args, ref i), 0); break;
                 case "--seed": options.Seed = ParseInt(arg, Next(args, ref i), 0); break;
                 case "--seeds": options.Seeds = ParseInt(arg, Next(args, ref i), 1); break;
+                case "--threads": options.Threads = ParseOnOff(arg, Next(args, ref i)); break;
                 default: throw new AppOptionsException($"unknown option '{arg}'");
             }
         }
@@ -108,6 +113,13 @@ public sealed class AppOptions
             throw new AppOptionsException($"{name} needs a whole number of at least {minimum}, not '{text}'");
         return value;
     }
+
+    private static bool ParseOnOff(string name, string text) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new AppOptionsException($"{name} needs on or off, not '{text}'"),
+    };
 
     private static float ParseFloat(string name, string text)
     {

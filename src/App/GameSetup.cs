@@ -13,12 +13,22 @@ public static class GameSetup
 {
     public const string DefaultScene = "Scenes/Main";
 
+    /// <summary>Below this many awake bodies a physics step stays on one thread (a quiet stage between fights).</summary>
+    public const int ThreadsFromAwakeBodies = 300;
+
+    /// <summary>Whether play uses Jitter2's worker threads (--threads on|off); results are the same either way.</summary>
+    public static bool Threads { get; set; } = Environment.ProcessorCount > 1;
+
     /// <summary>The content folder shipped next to the executable.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static World CreateWorld()
     {
+        // A full blocking collection in the middle of play is a visible hitch; background ones are not.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var world = new World();
+        world.Physics.MultiThreaded = Threads;
+        world.Physics.ThreadsFromAwakeBodies = ThreadsFromAwakeBodies;
         world.Resources = Directory.Exists(ContentRoot) ? new ResourceStore(ContentRoot) : ResourceStore.CreateEmpty();
         // Headless runs decode WAV clips in the engine; the window adds its own decoders on top.
         WavLoader.Register(world.Resources);

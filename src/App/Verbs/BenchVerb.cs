@@ -1,6 +1,6 @@
 namespace App;
 
-/// <summary>Benchmarks that run without a window: <c>bench physics [threads] [raw-first]</c>, <c>bench game [FIGHTERS] [threads] [idle]</c>.</summary>
+/// <summary>Benchmarks that run without a window: <c>bench physics [threads] [raw-first]</c>, <c>bench game [FIGHTERS] [threads] [idle]</c>, <c>bench load</c>.</summary>
 public static class BenchVerb
 {
     public static int Run(AppOptions options)
@@ -11,6 +11,7 @@ public static class BenchVerb
         {
             case "physics": return Benchmarks.PhysicsBenchmark.Run(multiThreaded: threads, rawFirst: options.VerbArguments.Contains("raw-first"));
             case "game": return RunGame(options.VerbArguments, threads);
+            case "load": return Benchmarks.LoadBenchmark.Run();
             default:
                 Console.Error.WriteLine($"error: unknown benchmark '{which}'");
                 return 2;

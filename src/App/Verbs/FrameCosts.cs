@@ -7,8 +7,8 @@ namespace App;
 /// <summary>The cost of each frame of a run (milliseconds of work, bytes allocated on the frame's thread), and the figures --stats prints.</summary>
 public sealed class FrameCosts
 {
-    private readonly List<double> _milliseconds = new(1 << 16);
-    private readonly List<long> _allocated = new(1 << 16);
+    private readonly List<double> _milliseconds = new();
+    private readonly List<long> _allocated = new();
 
     public int Count => _milliseconds.Count;
 

@@ -19,6 +19,8 @@ public abstract class Collider : Behaviour
 
     internal PhysicsScene? Physics;
     internal int Id;
+    /// <summary>Where this collider's entry is in the scene's list (-1 once removed).</summary>
+    internal int ListIndex = -1;
     internal RigidBody? Host;
     internal RigidBodyShape? Shape;
     internal Jitter2.Dynamics.RigidBody? StaticBody;

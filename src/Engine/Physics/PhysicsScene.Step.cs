@@ -42,7 +42,7 @@ public sealed partial class PhysicsScene
         SyncColliders();
         long solve = Stopwatch.GetTimestamp();
         int firstContactEvent = _events.Count;
-        _world.Step(dt, MultiThreaded);
+        _world.Step(dt, MultiThreaded && _world.RigidBodies.ActiveCount >= ThreadsFromAwakeBodies);
         StepTimes.AddStages(_world.DebugTimings);
         long finish = Stopwatch.GetTimestamp();
         SortContactEvents(firstContactEvent);

@@ -28,6 +28,7 @@ public sealed class RoutineHandle
     {
         Owner = owner;
         Stack.Add(body);
+        owner.LiveRoutines++;
     }
 
     public Behaviour Owner { get; }
@@ -46,7 +47,9 @@ public sealed class RoutineHandle
 
     internal void Finish()
     {
+        if (IsDone) return;
         IsDone = true;
+        Owner.LiveRoutines--;
         Stack.Clear();
         WaitedRoutine = null;
         WaitedInstruction = null;
