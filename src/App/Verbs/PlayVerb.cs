@@ -60,7 +60,7 @@ public static class PlayVerb
     }
 
     /// <summary>With --screenshot-every, asks for a numbered picture every N frames; never stops the run.</summary>
-    private static Func<bool>? SeriesShooter(GameWindow window, AppOptions options)
+    public static Func<bool>? SeriesShooter(GameWindow window, AppOptions options)
     {
         if (options.ScreenshotEvery is not int every || options.Screenshot is not string path) return null;
         string stem = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileNameWithoutExtension(path));
