@@ -9,8 +9,9 @@ namespace Game;
 
 /// <summary>Drives the game: the state machine of loading, playing and the two result sequences, input, and the level's steps.</summary>
 /// <remarks>
-/// The level index advances in memory when a level is cleared (or skipped with the next-level button) and is written
-/// to the saved record right then, so a restart resumes at the level the player had reached.
+/// The level index advances in memory when a level is cleared (or skipped with the next-level button, which ends a
+/// waiting completed sequence so the index moves once) and is written to the saved record right then, so a restart
+/// resumes at the level the player had reached.
 /// </remarks>
 public sealed partial class Main : Behaviour
 {
@@ -56,6 +57,11 @@ public sealed partial class Main : Behaviour
     public void OnClickNextLevelButton()
     {
         Log.Info("[Main.OnClickNextLevelButton] ");
+        // One advance per load: a load already on its way (a second press, or the completed sequence's own
+        // advance) would otherwise make the player lose a level.
+        if (IsLoadingOrAboutTo) return;
+        StopRoutine(_resultSequence);
+        _resultSequence = null;
         _levelManager?.NextLevel();
         StoreProgress();
         ChangeState(GameState.Loading);
@@ -145,6 +151,9 @@ public sealed partial class Main : Behaviour
         if (_gameStateMachine.EqualsCurrentState(GameState.Playing) && _uiManager is not null && _uiManager.IsClickedRetryButton)
             OnClickRetryLevelButton();
     }
+
+    private bool IsLoadingOrAboutTo =>
+        _gameStateMachine.EqualsCurrentState(GameState.Loading) || _gameStateMachine.WillNextState == GameState.Loading;
 
     private Level? CurrentLevel => _levelManager?.CurrentLevel is { } level && level.IsAlive() ? level : null;
 

@@ -140,6 +140,32 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
+    public void AStrokeThatCannotBePlaced_IsDropped_TimeRunsOn_AndTheNextStrokeDraws()
+    {
+        using var w = new TestWorld();
+        (LevelScene s, ScriptedPointerSource pointer) = Scene(w);
+        CombatFighterView p = new(s);
+        // Turned away from the stage, no pointer ray meets the stroke plane.
+        Engine.Rendering.Camera camera = Engine.Rendering.Camera.Main!;
+        camera.LookAt(camera.Transform.Position + Vector3.UnitZ);
+
+        pointer.Press(new Vector2(900f, 500f)).DragTo(new Vector2(1000f, 500f), 3);
+        w.Step(4);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Contains(w.LogLines.Errors, l => l.Contains("invalid world position"));
+        Assert.True(s.Driver.Enabled);
+        pointer.Release();
+        w.Step();
+        Assert.False(p.Fighter.SpineMover.IsMoving);
+
+        camera.LookAt(new Vector3(0f, 1f, 0f));
+        pointer.Press(new Vector2(900f, 500f));
+        w.Step();
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(p.Character.SpinePosition, Points(p.Fighter.SpineMover)[0]);
+    }
+
+    [Fact]
     public void DebugInput_IgnoresTheLinesAndOnlyMovesTheIKTargets()
     {
         using var w = new TestWorld();
