@@ -68,6 +68,26 @@ public sealed class ShippedGameTests
     }
 
     [Fact]
+    public void Retries_LeaveOneHitEffectPoolPerWeaponOfTheLivingLevel()
+    {
+        using var w = new TestWorld();
+        Main main = StartMain(w, 1);
+        w.Step(3, 0.02f);
+        for (int load = 0; load < 4; load++)
+        {
+            List<Transform> pools = w.World.Scene.FindAll<Transform>(includeInactive: true).Where(t => t.Name == "HitParticle Pool").ToList();
+            List<WeaponBase> weapons = main.LevelManager!.CurrentLevel!.GetComponentsInChildren<WeaponBase>();
+            Assert.Equal(weapons.Count, pools.Count);
+            Assert.All(weapons, weapon => Assert.Contains(weapon.ParticleSystemPool!.RootObj.Transform, pools));
+            // They go with the level: under its physics root, not at the top of the scene.
+            Assert.All(pools, p => Assert.True(p.IsChildOf(main.LevelManager.CurrentLevel.Transform), p.SceneObject.Path));
+
+            main.OnClickRetryLevelButton();
+            w.Step(3, 0.02f);
+        }
+    }
+
+    [Fact]
     public void StrokeAssets_AreOffsetsFromTheirFirstPointWithAMirror()
     {
         using var w = new TestWorld();

@@ -320,7 +320,8 @@ public class VoxelFigureCascadeTests
 
         IReadOnlyList<DestructibleVoxelParticle> pool = figure.Mesh.ParticlesPool!.PoolObjects;
         Assert.All(pool, p => Assert.True(p.IsPlaying));
-        Assert.All(pool, p => Assert.Equal(0.7f, p.ParticleSystem!.ShapeRadius, 4));
+        // The bursts themselves are born across the death radius, not the template's small one.
+        Assert.All(pool, p => Assert.InRange(StaticVoxelMeshBuilder.Spread(p.ParticleSystem!), 0.3f, 0.7f + 1e-4f));
         Assert.Equal(3, pool.Select(p => p.Transform.Position).Distinct().Count());
     }
 
