@@ -26,6 +26,7 @@ public sealed partial class Main : Behaviour
     private readonly InputController _inputController = new();
     private SaveData? _saveData;
     private Engine.Routines.RoutineHandle? _resultSequence;
+    private int? _startLevelIndex;
 
     public ServiceLocator? ServiceLocator => _serviceLocator;
 
@@ -47,6 +48,10 @@ public sealed partial class Main : Behaviour
     }
 
     public InputPositionRecorder? InputPositionRecorder => _inputPositionRecorder;
+
+    /// <summary>Plays <paramref name="levelIndex"/> first instead of the saved level; the saved progress changes only when a level ends.</summary>
+    /// <remarks>Takes effect when the driver starts, so call it before the first frame.</remarks>
+    public void StartAtLevel(int levelIndex) => _startLevelIndex = levelIndex;
 
     public void OnClickRetryLevelButton()
     {
@@ -75,11 +80,12 @@ public sealed partial class Main : Behaviour
         if (_deleteSaveDataOnAwake) SaveData.Delete();
         _saveData = SaveData.Load();
         SaveDataModel.Log(_saveData.SaveDataModel);
-        int index = _saveData.SaveDataModel.LevelIndex;
+        int index = _startLevelIndex ?? _saveData.SaveDataModel.LevelIndex;
+        string origin = _startLevelIndex is null ? "saved" : "requested";
         // A record from a longer list (or a damaged one) must not lock the game out of every level.
         if (index < 0 || index >= _levelManager.LevelCount)
         {
-            Log.Warning($"[Main] saved level index {index} is outside the level list (count {_levelManager.LevelCount}); starting at level 0");
+            Log.Warning($"[Main] {origin} level index {index} is outside the level list (count {_levelManager.LevelCount}); starting at level 0");
             index = _levelManager.InitialLevelIndex;
         }
         _levelManager.SetLevelIndex(index);
