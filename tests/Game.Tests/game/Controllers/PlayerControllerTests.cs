@@ -70,16 +70,7 @@ public sealed class PlayerControllerTests
         using var w = new TestWorld();
         (LevelScene s, ScriptedPointerSource pointer) = Scene(w);
         CombatFighterView p = new(s);
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        var buttonObject = new SceneObject("Retry");
-        buttonObject.Transform.SetParent(canvas.Transform, keepWorld: false);
-        var rect = buttonObject.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.SizeDelta = new Vector2(100f, 60f);
-        rect.AnchoredPosition = new Vector2(60f, 40f);
-        buttonObject.AddComponent<Image>();
-        var button = buttonObject.AddComponent<Button>();
+        Button button = ScreenButton.At(new Vector2(60f, 40f));
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         int pointsBefore = Points(p.Fighter.WeaponMover).Length;
