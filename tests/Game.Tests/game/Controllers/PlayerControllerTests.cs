@@ -156,16 +156,71 @@ public sealed class PlayerControllerTests
         Assert.Equal(p.Character.SpinePosition, Points(p.Fighter.SpineMover)[0]);
     }
 
-    [Fact]
-    public void DebugInput_IgnoresTheLinesAndOnlyMovesTheIKTargets()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DebugInput_IgnoresTheLines_AndMovesTheIKTargetsByTheDebugAxes(bool debug)
     {
         using var w = new TestWorld();
         (LevelScene s, _) = Scene(w);
         CombatFighterView p = new(s);
-        Authoring.Set(s.Fighters.Player, "_isDebugInput", true);
+        Authoring.Set(s.Fighters.Player, "_isDebugInput", debug);
+        Authoring.Set(s.Fighters.Player, "_debugInputAxisY", 1f);
+        var hand = new SceneObject("RightHandIK");
+        var source = new SceneObject("Source").Transform;
+        source.SetParent(hand.Transform, keepWorld: false);
+        IKTargetController target = hand.AddComponent<IKTargetController>();
+        Authoring.Set(target, "_chaseSource", source);
+        Authoring.Set(p.Character, "_rightHandIKTargetController", target);
         p.Fighter.EnterStroke([new Vector3(0.5f, 0f, 0f), new Vector3(1f, 0f, 0f)]);
+
         w.Step(20, 0.02f);
-        Assert.Equal(0, p.Fighter.SpineMover.CurrentMovePositionIndex);
+
+        // The same stroke replays without the debug switch; with it the line holds and the hand follows the debug axis.
+        Assert.Equal(debug, p.Fighter.SpineMover.CurrentMovePositionIndex == 0);
+        if (!debug) return;
+        Vector3 reached = source.LocalPosition;
+        target.Move(Vector3.Zero);
+        Assert.NotEqual(source.LocalPosition, reached);
+        target.Move(Vector3.UnitY);
+        Assert.Equal(source.LocalPosition, reached);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AHitFromAMovingAttacker_StopsThePlayersReplay_AStandingHitDoesNot(bool attackerMoving, bool keepsMoving)
+    {
+        using var w = new TestWorld();
+        (LevelScene s, _) = Scene(w);
+        CombatFighterView p = new(s);
+        Characters.CombatFighter enemy = s.Fighters.EnemyFighters[0];
+        p.Fighter.EnterStroke(Enumerable.Range(1, 20).Select(i => new Vector3(0.2f * i, 0f, 0f)));
+        w.Step(3, 0.02f);
+        Assert.True(p.Character.IsMoving);
+
+        p.Character.ApplyDamage(enemy.Character, enemy.Weapon, p.Fighter.Figure.Parts(p.Fighter.Figure.Spine)[0], 1f, attackerMoving);
+        w.Step(2, 0.02f);
+
+        Assert.Equal(keepsMoving, p.Character.IsMoving);
+        Assert.Equal(keepsMoving, p.Character.HasMovePosition);
+    }
+
+    [Fact]
+    public void OnArrival_TheLinesAreCleared()
+    {
+        using var w = new TestWorld();
+        (LevelScene s, _) = Scene(w);
+        CombatFighterView p = new(s);
+        p.Fighter.EnterStroke([new Vector3(0.5f, 0f, 0f), new Vector3(1f, 0f, 0f)]);
+
+        Assert.True(p.Character.HasMovePosition);
+
+        w.Step(150, 0.02f);
+
+        Assert.False(p.Character.HasMovePosition);
+        Assert.Empty(Points(p.Fighter.SpineMover));
+        Assert.Empty(Points(p.Fighter.WeaponMover));
     }
 
     /// <summary>The player's fighter of a level scene.</summary>
