@@ -9,6 +9,7 @@ public sealed class AppOptions
 {
     public const string Usage = """
         usage: VoxelDuel [verb] [options]
+          --help               print this and exit
           (no verb)            play the game in a window from the saved progress
           bench physics        physics benchmark without a window
           build-content [DIR]  write the default fighters into DIR (default: content) and time their import
@@ -23,7 +24,7 @@ public sealed class AppOptions
           --scene PATH         scene to load (default Scenes/Main)
           --screenshot FILE    save the window to a PNG after the last frame
           --screenshot-every N with --screenshot: also save FILE-<frame>.png every N frames (a picture series of a run)
-          --level N            start at level N
+          --level N            play level N (from 0) first; the saved progress changes only when a level ends
           --delete-save        start with fresh progress
           --autoplay           a bot plays for the player
           --seed N             start the game's random generator from N (repeatable runs)
@@ -31,7 +32,12 @@ public sealed class AppOptions
           --uncapped           no 60 fps cap and no vsync (for measuring)
         """;
 
+    private readonly HashSet<string> _given = new(StringComparer.Ordinal);
+
     public string? Verb { get; private set; }
+
+    /// <summary>--help: print the usage and exit.</summary>
+    public bool Help { get; private set; }
 
     public List<string> VerbArguments { get; } = new();
 
@@ -74,8 +80,10 @@ public sealed class AppOptions
         for (; i < args.Count; i++)
         {
             string arg = args[i];
+            options._given.Add(arg);
             switch (arg)
             {
+                case "--help" or "-h": options.Help = true; break;
                 case "--headless": options.Headless = true; break;
                 case "--delete-save": options.DeleteSave = true; break;
                 case "--autoplay": options.Autoplay = true; break;
@@ -93,6 +101,13 @@ public sealed class AppOptions
             }
         }
         return options;
+    }
+
+    /// <summary>Writes one line for each of <paramref name="ignored"/> that was given, saying it does nothing <paramref name="where"/>.</summary>
+    public void NoteIgnored(string where, params string[] ignored)
+    {
+        foreach (string name in ignored)
+            if (_given.Contains(name)) Console.Error.WriteLine($"note: {name} does nothing {where}");
     }
 
     private static string Next(IReadOnlyList<string> args, ref int i)

@@ -22,6 +22,11 @@ public static class HeadlessRun
             Console.Error.WriteLine("error: " + ex.Message);
             return 1;
         }
+        if (GameSetup.ApplyStartLevel(world, options) is string levelError)
+        {
+            Console.Error.WriteLine("error: " + levelError);
+            return 2;
+        }
 
         if (options.Autoplay) return RunAutoplay(world, options);
 

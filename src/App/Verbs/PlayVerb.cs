@@ -19,8 +19,11 @@ public static class PlayVerb
                 Console.Error.WriteLine("error: --screenshot needs the window; drop --headless");
                 return 2;
             }
+            options.NoteIgnored("in a headless run", "--uncapped", "--screenshot-every", "--stats", "--seeds");
             return HeadlessRun.Run(options);
         }
+        options.NoteIgnored("in the window", "--seconds", "--seeds");
+        if (options.Screenshot is null) options.NoteIgnored("without --screenshot", "--screenshot-every");
         return RunWindow(options);
     }
 
@@ -46,6 +49,11 @@ public static class PlayVerb
         {
             window.Attach(world);
             if (!LoadScene(options, world)) return 1;
+            if (GameSetup.ApplyStartLevel(world, options) is string levelError)
+            {
+                Console.Error.WriteLine("error: " + levelError);
+                return 2;
+            }
             if (options.Autoplay && Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null)
                 Log.Warning("[PlayVerb] --autoplay needs a scene with the game's driver; playing by hand");
             int frames = window.Run(options.Frames, options.Screenshot, SeriesShooter(window, options));

@@ -37,6 +37,11 @@ public static class RecordVerb
                     Console.Error.WriteLine($"error: no {GameSetup.DefaultScene} to record in");
                     return 1;
                 }
+                if (GameSetup.ApplyStartLevel(world, options) is string levelError)
+                {
+                    Console.Error.WriteLine("error: " + levelError);
+                    return 2;
+                }
             }
             catch (ContentException ex)
             {

@@ -27,7 +27,11 @@ public sealed class GameWindow : IDisposable
         Renderer = new WindowRenderer();
         Device = new RaylibGraphicsDevice();
         Pointer = new RaylibPointerSource(options.UsesMouse);
+        Renderer.PollInput = Pointer.PollNow;
     }
+
+    // Short enough that a quick click (a press and release 10 ms apart) is seen by two polls.
+    private const double InputPollInterval = 0.001;
 
     public WindowRenderer Renderer { get; }
 
@@ -144,12 +148,28 @@ public sealed class GameWindow : IDisposable
 
             double work = clock.Elapsed.TotalSeconds - start;
             double wait = frameBudget - work;
-            if (wait > 0) RL.WaitTime(wait);
+            WaitPollingInput(wait, clock);
             Stats.Add(work * 1000.0, (clock.Elapsed.TotalSeconds - start) * 1000.0, allocated);
         }
         if (screenshotPath is not null && !Renderer.ScreenshotDone) Log.Error($"[GameWindow] no screenshot was taken: the window closed after {frames} frames");
         else if (Renderer.LastScreenshotError is not null) Log.Error("[GameWindow] " + Renderer.LastScreenshotError);
         return frames;
+    }
+
+    /// <summary>Waits <paramref name="seconds"/> (none when not above 0) in short slices, polling the pointer after each.</summary>
+    /// <remarks>Raylib keeps only the input state after its last poll; polling once per frame loses a press and release that fall between two.</remarks>
+    private void WaitPollingInput(double seconds, Stopwatch clock)
+    {
+        // Drawing ended with a poll: take what it saw before the next one overwrites it.
+        Pointer.Collect();
+        double end = clock.Elapsed.TotalSeconds + seconds;
+        for (double left = seconds; left > 0; left = end - clock.Elapsed.TotalSeconds)
+        {
+            // Sleeping keeps the wait off the processor; the last stretch is left to Raylib's precise wait.
+            if (left > 2 * InputPollInterval) Thread.Sleep(TimeSpan.FromSeconds(InputPollInterval));
+            else RL.WaitTime(left);
+            Pointer.PollNow();
+        }
     }
 
     /// <summary>A minimised window is the desktop's "in the background": the application pauses until it is restored.</summary>

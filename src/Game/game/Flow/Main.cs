@@ -9,8 +9,9 @@ namespace Game;
 
 /// <summary>Drives the game: the state machine of loading, playing and the two result sequences, input, and the level's steps.</summary>
 /// <remarks>
-/// The level index advances in memory when a level is cleared (or skipped with the next-level button) and is written
-/// to the saved record right then, so a restart resumes at the level the player had reached.
+/// The level index advances in memory when a level is cleared (or skipped with the next-level button, which ends a
+/// waiting completed sequence so the index moves once) and is written to the saved record right then, so a restart
+/// resumes at the level the player had reached.
 /// </remarks>
 public sealed partial class Main : Behaviour
 {
@@ -25,6 +26,7 @@ public sealed partial class Main : Behaviour
     private readonly InputController _inputController = new();
     private SaveData? _saveData;
     private Engine.Routines.RoutineHandle? _resultSequence;
+    private int? _startLevelIndex;
 
     public ServiceLocator? ServiceLocator => _serviceLocator;
 
@@ -47,6 +49,10 @@ public sealed partial class Main : Behaviour
 
     public InputPositionRecorder? InputPositionRecorder => _inputPositionRecorder;
 
+    /// <summary>Plays <paramref name="levelIndex"/> first instead of the saved level; the saved progress changes only when a level ends.</summary>
+    /// <remarks>Takes effect when the driver starts, so call it before the first frame.</remarks>
+    public void StartAtLevel(int levelIndex) => _startLevelIndex = levelIndex;
+
     public void OnClickRetryLevelButton()
     {
         Log.Info("[Main.OnClickRetryLevelButton]");
@@ -56,6 +62,11 @@ public sealed partial class Main : Behaviour
     public void OnClickNextLevelButton()
     {
         Log.Info("[Main.OnClickNextLevelButton] ");
+        // One advance per load: a load already on its way (a second press, or the completed sequence's own
+        // advance) would otherwise make the player lose a level.
+        if (IsLoadingOrAboutTo) return;
+        StopRoutine(_resultSequence);
+        _resultSequence = null;
         _levelManager?.NextLevel();
         StoreProgress();
         ChangeState(GameState.Loading);
@@ -69,11 +80,12 @@ public sealed partial class Main : Behaviour
         if (_deleteSaveDataOnAwake) SaveData.Delete();
         _saveData = SaveData.Load();
         SaveDataModel.Log(_saveData.SaveDataModel);
-        int index = _saveData.SaveDataModel.LevelIndex;
+        int index = _startLevelIndex ?? _saveData.SaveDataModel.LevelIndex;
+        string origin = _startLevelIndex is null ? "saved" : "requested";
         // A record from a longer list (or a damaged one) must not lock the game out of every level.
         if (index < 0 || index >= _levelManager.LevelCount)
         {
-            Log.Warning($"[Main] saved level index {index} is outside the level list (count {_levelManager.LevelCount}); starting at level 0");
+            Log.Warning($"[Main] {origin} level index {index} is outside the level list (count {_levelManager.LevelCount}); starting at level 0");
             index = _levelManager.InitialLevelIndex;
         }
         _levelManager.SetLevelIndex(index);
@@ -145,6 +157,9 @@ public sealed partial class Main : Behaviour
         if (_gameStateMachine.EqualsCurrentState(GameState.Playing) && _uiManager is not null && _uiManager.IsClickedRetryButton)
             OnClickRetryLevelButton();
     }
+
+    private bool IsLoadingOrAboutTo =>
+        _gameStateMachine.EqualsCurrentState(GameState.Loading) || _gameStateMachine.WillNextState == GameState.Loading;
 
     private Level? CurrentLevel => _levelManager?.CurrentLevel is { } level && level.IsAlive() ? level : null;
 

@@ -96,6 +96,13 @@ public sealed class Level : LevelBase
 
     public override void StartLevel() => _isStartedLevel = true;
 
+    // Registered as soon as the level exists, so the loose objects its children make while they wake up (hit
+    // effect pools) go under this level's physics root and not the previous level's, already destroyed.
+    protected override void Awake()
+    {
+        if (_physicsRoot.IsAlive()) ServiceLocator.Instance?.Register(_physicsRoot, true);
+    }
+
     public override void ManualUpdate(StateMachine<Main.GameState> gameStateMachine, InputController inputController)
     {
         if (_isCleared || _isFailed || !gameStateMachine.EqualsCurrentState(Main.GameState.Playing)) return;
