@@ -8,6 +8,7 @@ public static class AppMain
         try
         {
             var options = AppOptions.Parse(args);
+            using var log = AppLog.Open(options.LogLevel);
             return options.Verb switch
             {
                 null or "play" => PlayVerb.Run(options),

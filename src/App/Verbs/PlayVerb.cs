@@ -97,7 +97,7 @@ public static class PlayVerb
     private static void PrintStats(FrameStats stats, int frames)
     {
         int window = Math.Min(600, stats.Count);
-        Log.Info($"frames: {frames}; over the last {window}: median frame work {stats.MedianWork(window):0.00} ms, "
+        Console.WriteLine($"frames: {frames}; over the last {window}: median frame work {stats.MedianWork(window):0.00} ms, "
             + $"99th percentile {stats.PercentileWork(0.99, window):0.00} ms, median frame interval {stats.MedianInterval(window):0.00} ms, "
             + $"median allocation {stats.MedianAllocated(window):0} bytes per frame");
     }

@@ -55,7 +55,7 @@ public static class RecordVerb
             StrokeWriter writer = new SceneObject("StrokeWriter").AddComponent<StrokeWriter>();
             writer.Driver = main;
             writer.Folder = folder;
-            Log.Info($"[RecordVerb] draw strokes in the window; each one is written to {folder}");
+            Console.WriteLine($"draw strokes in the window; each one is written to {folder}");
             window.Run(options.Frames, options.Screenshot);
             Console.WriteLine($"strokes written: {writer.Written}");
         }
@@ -87,7 +87,7 @@ public static class RecordVerb
             string path = NextFreePath();
             File.WriteAllText(path, ContentJson.Serialize(asset) + Environment.NewLine);
             Written++;
-            Log.Info($"[RecordVerb] wrote {path} ({asset.NormalizedInputPositions.Count} points)");
+            Console.WriteLine($"wrote {path} ({asset.NormalizedInputPositions.Count} points)");
         }
 
         private string NextFreePath()

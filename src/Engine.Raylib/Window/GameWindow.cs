@@ -110,7 +110,7 @@ public sealed class GameWindow : IDisposable
         Audio = RaylibAudioBackend.TryOpen(out string? error);
         if (Audio is null)
         {
-            Log.Info($"[GameWindow] {error}: sound is silent");
+            Log.Warning($"sound is off: {error} was found");
             return;
         }
         AudioSystem.Backend = Audio;
