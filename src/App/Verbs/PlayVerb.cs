@@ -31,10 +31,15 @@ public static class PlayVerb
         world.Preferences = PreferenceStore.OpenDefault();
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
+        var defaults = new WindowOptions();
+        (int width, int height) = WindowSizeMemory.Load(world.Preferences, (defaults.Width, defaults.Height));
         var windowOptions = new WindowOptions
         {
+            Width = width,
+            Height = height,
             TargetFps = options.Uncapped ? 0 : 60,
             VSync = !options.Uncapped,
+            FontPath = GameSetup.UiFontPath,
         };
         GameWindow? window = GameWindow.TryOpen(windowOptions, out string? error);
         if (window is null)
@@ -49,6 +54,7 @@ public static class PlayVerb
             if (options.Autoplay && Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null)
                 Log.Warning("[PlayVerb] --autoplay needs a scene with the game's driver; playing by hand");
             int frames = window.Run(options.Frames, options.Screenshot, SeriesShooter(window, options));
+            WindowSizeMemory.Save(world.Preferences, window.WindowedSize);
             if (options.Stats) PrintStats(window.Stats, frames);
             if (options.Screenshot is not null)
             {

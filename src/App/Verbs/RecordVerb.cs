@@ -20,7 +20,7 @@ public static class RecordVerb
         Directory.CreateDirectory(folder);
         using World world = GameSetup.CreateWorld();
         GameSetup.ApplyProgressOptions(world, options);
-        GameWindow? window = GameWindow.TryOpen(new WindowOptions { TargetFps = 60, VSync = true }, out string? error);
+        GameWindow? window = GameWindow.TryOpen(new WindowOptions { TargetFps = 60, VSync = true, FontPath = GameSetup.UiFontPath }, out string? error);
         if (window is null)
         {
             Console.Error.WriteLine("error: " + error);

@@ -27,11 +27,22 @@ public sealed class GameWindow : IDisposable
         Renderer = new WindowRenderer();
         Device = new RaylibGraphicsDevice();
         Pointer = new RaylibPointerSource(options.UsesMouse);
+        Keyboard = new RaylibKeyboardSource();
+        Renderer.UiFontPath = options.FontPath;
+        WindowedSize = (options.Width, options.Height);
     }
 
     public WindowRenderer Renderer { get; }
 
     public RaylibPointerSource Pointer { get; }
+
+    public RaylibKeyboardSource Keyboard { get; }
+
+    /// <summary>The size of the window when last seen outside fullscreen: the size to open with next time.</summary>
+    public (int Width, int Height) WindowedSize { get; private set; }
+
+    /// <summary>True while the window covers its monitor (F11 or Alt+Enter).</summary>
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
 
     internal RaylibGraphicsDevice Device { get; }
 
@@ -60,7 +71,9 @@ public sealed class GameWindow : IDisposable
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        int width = Math.Max(options.Width, options.Resizable ? options.MinWidth : 1);
+        int height = Math.Max(options.Height, options.Resizable ? options.MinHeight : 1);
+        RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady())
         {
             error = "the window could not be opened (no display or no OpenGL 3.3)";
@@ -69,6 +82,8 @@ public sealed class GameWindow : IDisposable
         // Pacing is ours, so a frame's work can be measured apart from its wait.
         RL.SetTargetFPS(0);
         RL.SetExitKey(KeyboardKey.Null);
+        if (options.Resizable) RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        Application.ClearQuitRequest();
         if (options.IconPath is not null && File.Exists(options.IconPath))
         {
             Image icon = RL.LoadImage(options.IconPath);
@@ -91,7 +106,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>True once the user asked to close the window.</summary>
-    public bool CloseRequested => !_closed && RL.WindowShouldClose();
+    public bool CloseRequested => !_closed && (RL.WindowShouldClose() || Application.IsQuitRequested);
 
     /// <summary>Makes this window the world's renderer, pointer source and graphics device, and teaches its store PNG and OGG.</summary>
     public void Attach(World world)
@@ -100,6 +115,7 @@ public sealed class GameWindow : IDisposable
         world.MakeCurrent();
         world.Renderer = Renderer;
         world.Pointer = Pointer;
+        world.Keyboard = Keyboard;
         GraphicsSettings.Device = Device;
         RaylibContentLoaders.Register(world.Resources);
         SyncScreen(world);
@@ -139,6 +155,7 @@ public sealed class GameWindow : IDisposable
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.Frame(delta);
             Audio?.Update();
+            HandleWindowKeys();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             frames++;
 
@@ -151,6 +168,17 @@ public sealed class GameWindow : IDisposable
         else if (Renderer.LastScreenshotError is not null) Log.Error("[GameWindow] " + Renderer.LastScreenshotError);
         return frames;
     }
+
+    /// <summary>F11 or Alt+Enter toggles fullscreen; the windowed size is remembered for the next start.</summary>
+    private void HandleWindowKeys()
+    {
+        bool alt = Keyboard.IsHeld(Engine.Input.Key.LeftAlt) || Keyboard.IsHeld(Engine.Input.Key.RightAlt);
+        if (Keyboard.WasPressed(Engine.Input.Key.F11) || (alt && Keyboard.WasPressed(Engine.Input.Key.Enter))) ToggleFullscreen();
+        else if (!IsFullscreen && !RL.IsWindowMinimized()) WindowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor, or back to the window it was.</summary>
+    public void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
 
     /// <summary>A minimised window is the desktop's "in the background": the application pauses until it is restored.</summary>
     private static void SyncPause()
@@ -185,6 +213,7 @@ public sealed class GameWindow : IDisposable
         {
             if (ReferenceEquals(_world.Renderer, Renderer)) _world.Renderer = null;
             if (ReferenceEquals(_world.Pointer, Pointer)) _world.Pointer = null;
+            if (ReferenceEquals(_world.Keyboard, Keyboard)) _world.Keyboard = null;
             if (World.HasCurrent && ReferenceEquals(GraphicsSettings.Device, Device)) GraphicsSettings.Device = null;
         }
         Renderer.Dispose();
