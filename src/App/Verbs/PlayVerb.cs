@@ -51,6 +51,8 @@ public static class PlayVerb
         {
             window.Attach(world);
             if (!LoadScene(options, world)) return 1;
+            // A player is at the window: the game opens on its title, before the first level loads.
+            world.Scene.FindFirst<Game.TitleScreen>()?.Show();
             if (options.Autoplay && Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null)
                 Log.Warning("[PlayVerb] --autoplay needs a scene with the game's driver; playing by hand");
             int frames = window.Run(options.Frames, options.Screenshot, SeriesShooter(window, options));

@@ -120,10 +120,10 @@ public sealed class UIEventSystem : Behaviour
         if (pointer.UsesMouse)
         {
             var position = new Vector2(pointer.MousePosition.X, pointer.MousePosition.Y);
-            Hover(position);
             if (pointer.MouseButtonDown) Press(position);
             else if (pointer.MouseButtonHeld && _pressed is not null) Drag(position);
             if (pointer.MouseButtonUp) Release(position, canceled: false);
+            Hover(position, pointer.MouseButtonHeld && !pointer.MouseButtonUp);
             return;
         }
         if (pointer.TouchCount == 0)
@@ -150,11 +150,11 @@ public sealed class UIEventSystem : Behaviour
     }
 
     // While a press is held, only the pressed element shows hover, and only while the pointer stays on it.
-    private void Hover(Vector2 position)
+    private void Hover(Vector2 position, bool held)
     {
         Graphic? hit = RaycastFirst(position);
         Selectable? over = hit is null ? null : Selectable.HandlerOf(hit.SceneObject);
-        if (over is not null && (!over.IsInteractable || (_pressed.IsAlive() && over != _pressed))) over = null;
+        if (over is not null && (!over.IsInteractable || (held && over != _pressed))) over = null;
         SetHovered(over);
     }
 

@@ -89,7 +89,8 @@ public sealed class SettingsMenuTests
 
         Tap(95f, 48f); // the settings button in the bottom-left corner
         Assert.True(menu.IsOpen);
-        Tap(220f, 286f); // the mute switch near the top of the box
+        Vector2 mute = ButtonAt(menu, "Panel/Box/SoundSettings/Mute").SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Tap(mute.X, mute.Y);
         Assert.True(sound.Settings.Muted);
         Assert.True(menu.IsOpen);
         Tap(900f, 600f);
