@@ -202,6 +202,31 @@ public sealed class MainFlowTests
 public sealed class MainFlowEventTests
 {
     [Fact]
+    public void RetryOnTheFailedScreen_ReloadsTheSameLevelOnce_AndIsRefusedWhilePlaying()
+    {
+        using var w = new TestWorld();
+        var f = new FlowFixture(w, 1, 1);
+        using var _ = f;
+        int loads = 0;
+        f.Main.LevelLoaded += (_, _) => loads++;
+        f.Start();
+        w.Step(1, 0.005f);
+        f.Step(2);
+        Assert.False(f.Main.RetryFailedLevel());
+
+        f.CurrentFighters.PlayerFighter.Figure.Mesh.Dead();
+        f.Step(2);
+        Assert.True(f.Main.RetryFailedLevel());
+        f.Step(2);
+        Assert.Equal((Main.GameState.Playing, 0, 2), (f.State, f.LevelManager.CurrentLevelIndex, loads));
+
+        // The first failure's wait (2 s) ends 99 steps on; a sequence left running would reload then. This fixture's
+        // player falls again at once in the reloaded level, whose own wait ends a few steps later.
+        f.Step(99);
+        Assert.Equal(2, loads);
+    }
+
+    [Fact]
     public void EventsFollowTheFlow_AndSkipLeavesAFailedLevelForTheNextWithoutTheRetry()
     {
         using var w = new TestWorld();
