@@ -197,4 +197,15 @@ public sealed class ShippedScreensTests
         w.Step(60);
         Assert.True(g.Level.PlayerController.IsDead || hint.IsShowing, "back after ten seconds without a stroke");
     }
+
+    [Fact]
+    public void EveryLabelOfTheShippedUi_TakesItsSizeFromTheOneTypeScale()
+    {
+        using var w = new TestWorld();
+        ShippedContent.Use(w);
+        SceneObject scene = w.World.Resources.LoadTemplate("Scenes/Main");
+        List<TextLabel> labels = scene.GetComponentsInChildren<TextLabel>(includeInactive: true);
+        Assert.True(labels.Count > 30, $"{labels.Count} labels");
+        Assert.All(labels, l => Assert.True(l.Style != TextStyle.Custom, $"{l.SceneObject.Path} sets a size of its own"));
+    }
 }

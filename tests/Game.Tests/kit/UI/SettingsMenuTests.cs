@@ -72,6 +72,35 @@ public sealed class SettingsMenuTests
     }
 
     [Fact]
+    public void Escape_OpensAndClosesThePausePanel_AndItsQuitEndsTheRun()
+    {
+        using var w = new TestWorld();
+        var keys = new ScriptedKeyboardSource();
+        w.World.Keyboard = keys;
+        SettingsMenu menu = ShippedSettings();
+        w.Step();
+
+        keys.Press(Key.Escape);
+        w.Step();
+        Assert.True(menu.IsOpen);
+        Assert.Equal(0f, GameTime.TimeScale);
+        menu.AskNewGame();
+        keys.Press(Key.Escape);
+        w.Step();
+        Assert.True(menu.IsOpen && !menu.IsAskingNewGame, "Escape first backs out of the question");
+        keys.Press(Key.Escape);
+        w.Step();
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, GameTime.TimeScale);
+
+        Engine.Application.ClearQuitRequest();
+        menu.Open();
+        ButtonAt(menu, "Panel/Box/Quit").OnClick.Invoke();
+        Assert.True(Engine.Application.IsQuitRequested);
+        Engine.Application.ClearQuitRequest();
+    }
+
+    [Fact]
     public void PointerPresses_OnTheOpenPanel_ReachItsButtons_AndBesideItCloseIt()
     {
         using var w = new TestWorld();
