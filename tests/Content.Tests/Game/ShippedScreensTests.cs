@@ -6,6 +6,7 @@ using Engine.Time;
 using Engine.UI;
 using Game;
 using Skyladder;
+using MeshVoxelization;
 
 namespace Content.Tests.ShippedGame;
 
@@ -39,14 +40,14 @@ public sealed class ShippedScreensTests
         }
     }
 
-    private static Game Start(TestWorld w, int levelIndex, bool title)
+    private static Game Start(TestWorld w, int levelIndex, bool title, int money = 1000)
     {
         ShippedContent.Use(w);
         w.World.Screen.Width = 1280;
         w.World.Screen.Height = 720;
         var pointer = new ScriptedPointerSource();
         w.World.Pointer = pointer;
-        new SaveData(new SaveDataModel { LevelIndex = levelIndex, MoneyBalance = 1000 }).Save();
+        new SaveData(new SaveDataModel { LevelIndex = levelIndex, MoneyBalance = money }).Save();
         SceneObject scene = SceneObject.Instantiate(w.World.Resources.LoadTemplate("Scenes/Main"));
         if (title) scene.GetComponentInChildren<TitleScreen>()!.Show();
         return new Game { World = w, Pointer = pointer, Main = scene.GetComponentInChildren<Main>()!, Scene = scene };
@@ -93,16 +94,21 @@ public sealed class ShippedScreensTests
     }
 
     [Theory]
-    [InlineData(0, "PLAY", "")]
-    [InlineData(2, "CONTINUE", "Level 3")]
-    public void Title_OffersPlayOrContinueAtTheLevelReached(int saved, string button, string progress)
+    [InlineData(0, 100, "PLAY", "", false)]
+    [InlineData(2, 1000, "CONTINUE", "Level 3", true)]
+    public void Title_OffersPlayOrContinueAtTheLevelReached_AndTheStoreShowsWhatTheMoneyBuys(int saved, int money, string button, string progress, bool affordable)
     {
         using var w = new TestWorld();
-        Game g = Start(w, saved, title: true);
+        Game g = Start(w, saved, title: true, money);
         w.Step(5);
         var title = g.Find<TitleScreen>();
         Assert.Equal(button, title.PlayButton!.GetComponentInChildren<TextLabel>()!.Text);
         Assert.Equal(progress, title.SceneObject.Transform.Find("Panel/Progress")!.SceneObject.GetComponent<TextLabel>()!.Text);
+        // Time stands still on the title, yet the upgrade's look follows the money.
+        Image upgrade = g.Find<StoreFlow>().SceneObject.Transform.Find("Items/SizeUpLump")!.SceneObject.GetComponent<Image>()!;
+        PurchasableItemModel model = upgrade.GetComponent<PurchasableItemModel>()!;
+        Assert.Equal(affordable, model.CanBuy);
+        Assert.NotEqual(affordable, upgrade.Color.R > 0.3f); // the grey of an upgrade out of reach
     }
 
     [Fact]
