@@ -9,11 +9,14 @@ public static class WindowSizeMemory
     public const string WidthKey = "Window.Width";
     public const string HeightKey = "Window.Height";
 
-    /// <summary>The remembered size, or <paramref name="fallback"/> when none (or a damaged one) is stored.</summary>
+    /// <summary>The smallest window the game lays out for.</summary>
+    public static readonly (int Width, int Height) Smallest = (800, 500);
+
+    /// <summary>The remembered size (no smaller than <see cref="Smallest"/>), or <paramref name="fallback"/> when none (or a damaged one) is stored.</summary>
     public static (int Width, int Height) Load(PreferenceStore store, (int Width, int Height) fallback)
     {
         if (!TryRead(store, WidthKey, out int width) || !TryRead(store, HeightKey, out int height)) return fallback;
-        return (width, height);
+        return (Math.Max(width, Smallest.Width), Math.Max(height, Smallest.Height));
     }
 
     public static void Save(PreferenceStore store, (int Width, int Height) size)

@@ -26,6 +26,7 @@ public sealed class AppSettingsTests
     [InlineData("wide", "600", 1280, 720)]
     [InlineData("0", "600", 1280, 720)]
     [InlineData("99999", "600", 1280, 720)]
+    [InlineData("640", "360", 800, 500)]
     public void WindowSize_IsRememberedAndADamagedOneIgnored(string? width, string? height, int expectedWidth, int expectedHeight)
     {
         PreferenceStore store = PreferenceStore.InMemory();

@@ -71,9 +71,7 @@ public sealed class GameWindow : IDisposable
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        int width = Math.Max(options.Width, options.Resizable ? options.MinWidth : 1);
-        int height = Math.Max(options.Height, options.Resizable ? options.MinHeight : 1);
-        RL.InitWindow(width, height, options.Title);
+        RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
         {
             error = "the window could not be opened (no display or no OpenGL 3.3)";
@@ -82,7 +80,9 @@ public sealed class GameWindow : IDisposable
         // Pacing is ours, so a frame's work can be measured apart from its wait.
         RL.SetTargetFPS(0);
         RL.SetExitKey(KeyboardKey.Null);
-        if (options.Resizable) RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        // A window asked for smaller than the limit (a test's) keeps its size; the limit is for the player's resizing.
+        if (options.Resizable && options.Width >= options.MinWidth && options.Height >= options.MinHeight)
+            RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
         Application.ClearQuitRequest();
         if (options.IconPath is not null && File.Exists(options.IconPath))
         {

@@ -28,6 +28,7 @@ public sealed class TitleScreen : DriverListener
     private float _timeScaleBeforeShow = 1f;
     private bool _showing;
     private bool _storeShown;
+    private bool _musicStarted;
     private int _shownLevelIndex = -1;
 
     public bool IsShowing => _showing;
@@ -40,6 +41,7 @@ public sealed class TitleScreen : DriverListener
         if (_showing || !_panel.IsAlive()) return;
         _showing = true;
         _storeShown = false;
+        _musicStarted = false;
         _shownLevelIndex = -1;
         _timeScaleBeforeShow = GameTime.TimeScale > 0f ? GameTime.TimeScale : 1f;
         GameTime.TimeScale = 0f;
@@ -94,6 +96,11 @@ public sealed class TitleScreen : DriverListener
             if (_progressLabel.IsAlive()) _progressLabel.Text = resumed ? $"Level {_shownLevelIndex + 1}" : "";
         }
         if (!_storeShown && FindStore() is { } store && store.OpenStore()) _storeShown = true;
+        if (!_musicStarted && SceneObject.Scene?.FindFirst<GameSoundDirector>() is { } sound)
+        {
+            sound.PlayMusic();
+            _musicStarted = true;
+        }
     }
 
     private StoreFlow? FindStore() => SceneObject.Scene?.FindFirst<StoreFlow>();
