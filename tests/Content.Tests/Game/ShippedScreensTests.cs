@@ -126,6 +126,7 @@ public sealed class ShippedScreensTests
         Assert.True(results.IsShowingCleared);
         Assert.True(g.Find<StoreFlow>().IsShowingUpgrades);
         Assert.Equal(Main.GameState.Completed, g.Main.GameStateMachine.CurrentState); // it waits for the player
+        Assert.False(g.Main.UIManager!.SceneObject.Transform.Find("PlayerMarker")!.SceneObject.ActiveSelf, "no YOU over the result");
 
         g.Tap(results.NextButton!);
         Assert.False(results.IsShowingCleared);

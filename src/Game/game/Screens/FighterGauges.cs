@@ -59,6 +59,8 @@ public sealed class FighterGauges : DriverListener
     protected override void LateUpdate()
     {
         Camera? camera = Camera.Main;
+        // The marker is for finding your fighter in a fight; over a result it would only crowd the banner.
+        bool fighting = Driver is { } main && main.GameStateMachine.EqualsCurrentState(Main.GameState.Playing);
         bool markerShown = false;
         for (int i = 0; i < _gauges.Count; i++)
         {
@@ -75,7 +77,7 @@ public sealed class FighterGauges : DriverListener
                 gauge.Shown = share;
                 gauge.Fill.AnchorMax = new Vector2(share, 1f);
             }
-            if (i != 0 || !_playerMarker.IsAlive()) continue;
+            if (i != 0 || !fighting || !_playerMarker.IsAlive()) continue;
             Rect bar = gauge.Root.GetScreenRect();
             Vector3 p = _playerMarker.Transform.Position;
             float half = _playerMarker.GetScreenRect().Height * 0.5f;
