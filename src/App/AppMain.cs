@@ -13,6 +13,7 @@ public static class AppMain
                 Console.WriteLine(AppOptions.Usage);
                 return 0;
             }
+            using var log = AppLog.Open(options.LogLevel);
             return options.Verb switch
             {
                 null or "play" => PlayVerb.Run(options),

@@ -30,6 +30,7 @@ public sealed class AppOptions
           --seed N             start the game's random generator from N (repeatable runs)
           --stats              print frame timings (median, 99th percentile) at the end
           --uncapped           no 60 fps cap and no vsync (for measuring)
+          --log-level LEVEL    what the terminal shows: warning (default), error, or debug (every line of the game)
         """;
 
     private readonly HashSet<string> _given = new(StringComparer.Ordinal);
@@ -67,6 +68,9 @@ public sealed class AppOptions
 
     public int? Seeds { get; private set; }
 
+    /// <summary>The lowest level the terminal shows; the log file keeps every line regardless.</summary>
+    public Engine.Logging.LogLevel LogLevel { get; private set; } = Engine.Logging.LogLevel.Warning;
+
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var options = new AppOptions();
@@ -97,6 +101,7 @@ public sealed class AppOptions
                 case "--level": options.Level = ParseInt(arg, Next(args, ref i), 0); break;
                 case "--seed": options.Seed = ParseInt(arg, Next(args, ref i), 0); break;
                 case "--seeds": options.Seeds = ParseInt(arg, Next(args, ref i), 1); break;
+                case "--log-level": options.LogLevel = ParseLogLevel(arg, Next(args, ref i)); break;
                 default: throw new AppOptionsException($"unknown option '{arg}'");
             }
         }
@@ -122,6 +127,14 @@ public sealed class AppOptions
             throw new AppOptionsException($"{name} needs a whole number of at least {minimum}, not '{text}'");
         return value;
     }
+
+    private static Engine.Logging.LogLevel ParseLogLevel(string name, string text) => text.ToLowerInvariant() switch
+    {
+        "debug" or "info" => Engine.Logging.LogLevel.Info,
+        "warning" => Engine.Logging.LogLevel.Warning,
+        "error" => Engine.Logging.LogLevel.Error,
+        _ => throw new AppOptionsException($"{name} needs debug, warning or error, not '{text}'"),
+    };
 
     private static float ParseFloat(string name, string text)
     {

@@ -17,6 +17,9 @@ public static class GameSetup
     /// <summary>The content folder shipped next to the executable.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>The typeface of the game's text, shipped with its licence beside it.</summary>
+    public static string UiFontPath => Path.Combine(ContentRoot, "Fonts", "DejaVuSans-Bold.ttf");
+
     public static World CreateWorld()
     {
         var world = new World();

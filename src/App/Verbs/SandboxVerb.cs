@@ -29,7 +29,7 @@ public static class SandboxVerb
         bool strokes = options.VerbArguments.Count > 1 && options.VerbArguments[1] == "strokes";
         using World world = GameSetup.CreateWorld();
         FighterImporter.Register(world.Resources);
-        GameWindow? window = GameWindow.TryOpen(new WindowOptions { TargetFps = options.Uncapped ? 0 : 60, VSync = !options.Uncapped }, out string? error);
+        GameWindow? window = GameWindow.TryOpen(new WindowOptions { TargetFps = options.Uncapped ? 0 : 60, VSync = !options.Uncapped, FontPath = GameSetup.UiFontPath }, out string? error);
         if (window is null)
         {
             Console.Error.WriteLine("error: " + error);

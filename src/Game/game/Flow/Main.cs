@@ -111,6 +111,8 @@ public sealed partial class Main : Behaviour
         _gameStateMachine.GetState(GameState.Completed)!.OnEnter += () =>
         {
             Log.Info("[Main] change state - on enter: completed state");
+            // The cleared screen waits for the player; a clear must not be lost to a quit from it.
+            StoreProgress(NextLevelIndex);
             RaiseLevelCleared();
             _resultSequence = StartRoutine(CompletedLevelSequence());
         };
@@ -214,12 +216,17 @@ public sealed partial class Main : Behaviour
 
     private void FailedLevel() => ChangeState(GameState.Failed);
 
-    private void StoreProgress()
+    private void StoreProgress() => StoreProgress(_levelManager?.CurrentLevelIndex ?? 0);
+
+    private void StoreProgress(int levelIndex)
     {
         if (_saveData is null || _levelManager is null) return;
-        _saveData.SaveDataModel.LevelIndex = _levelManager.CurrentLevelIndex;
+        _saveData.SaveDataModel.LevelIndex = levelIndex;
         _saveData.Save();
     }
+
+    /// <summary>The level after the current one, wrapping after the last.</summary>
+    private int NextLevelIndex => _levelManager is { LevelCount: > 0 } m ? (m.CurrentLevelIndex + 1) % m.LevelCount : 0;
 
     private void UpdateInputPositionRecorder()
     {

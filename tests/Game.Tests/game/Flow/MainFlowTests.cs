@@ -143,6 +143,9 @@ public sealed class MainFlowTests
         using var w = new TestWorld();
         using FlowFixture f = ClearedFirstOfThree(w);
         Assert.True(f.CompletedAnimation.levelCompleteImg!.SceneObject.ActiveInHierarchy);
+        // The clear is stored as the cleared screen shows, so quitting from it keeps the level earned.
+        Assert.Equal(0, f.LevelManager.CurrentLevelIndex);
+        Assert.Equal(1, SaveData.Load().SaveDataModel.LevelIndex);
 
         // Stopped game time runs no steps and does not count toward the wait.
         GameTime.TimeScale = 0f;
@@ -242,6 +245,31 @@ public sealed class MainFlowTests
 
 public sealed class MainFlowEventTests
 {
+    [Fact]
+    public void RetryOnTheFailedScreen_ReloadsTheSameLevelOnce_AndIsRefusedWhilePlaying()
+    {
+        using var w = new TestWorld();
+        var f = new FlowFixture(w, 1, 1);
+        using var _ = f;
+        int loads = 0;
+        f.Main.LevelLoaded += (_, _) => loads++;
+        f.Start();
+        w.Step(1, 0.005f);
+        f.Step(2);
+        Assert.False(f.Main.RetryFailedLevel());
+
+        f.CurrentFighters.PlayerFighter.Figure.Mesh.Dead();
+        f.Step(2);
+        Assert.True(f.Main.RetryFailedLevel());
+        f.Step(2);
+        Assert.Equal((Main.GameState.Playing, 0, 2), (f.State, f.LevelManager.CurrentLevelIndex, loads));
+
+        // The first failure's wait (2 s) ends 99 steps on; a sequence left running would reload then. This fixture's
+        // player falls again at once in the reloaded level, whose own wait ends a few steps later.
+        f.Step(99);
+        Assert.Equal(2, loads);
+    }
+
     [Fact]
     public void EventsFollowTheFlow_AndSkipLeavesAFailedLevelForTheNextWithoutTheRetry()
     {
