@@ -11,11 +11,13 @@ public sealed class AppOptions
         usage: VoxelDuel [verb] [options]
           (no verb)            play the game in a window from the saved progress
           bench physics        physics benchmark without a window
+          bench vox            time reading and assembling a .vox scene of 851,968 voxels
           build-content [DIR]  write the default fighters into DIR (default: content) and time their import
           sandbox [FIGHTER]    one fighter on a floor; click (or --autoplay) fires bullets at it
           events [FILE]        summarise the local analytics event log
           record [DIR]         play with the stroke recorder on; each drawn stroke becomes a stroke asset in DIR (default: content/Strokes)
           duel [LEFT] [RIGHT]  two fighters replay scripted strokes until one dies (--seed N, --seeds N for a headless sweep)
+          vox FILE             what a .vox file holds once its scene is assembled: models, instances, voxels, bounds, layers, groups
         options:
           --headless           run without a window
           --frames N           stop after N frames
