@@ -18,6 +18,7 @@ public static class AppMain
                 "events" => EventsVerb.Run(options),
                 "record" => RecordVerb.Run(options),
                 "vox" => VoxVerb.Run(options),
+                "import-fighter" => ImportFighterVerb.Run(options),
                 _ => Fail($"unknown verb '{options.Verb}'"),
             };
         }
