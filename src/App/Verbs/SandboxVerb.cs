@@ -20,7 +20,13 @@ public static class SandboxVerb
 {
     public static int Run(AppOptions options)
     {
-        string fighter = "Fighters/" + (options.VerbArguments.Count > 0 ? options.VerbArguments[0] : "Knight");
+        string name = options.VerbArguments.Count > 0 ? options.VerbArguments[0] : "Knight";
+        if (ContentNames.UnknownFighter(GameSetup.ContentRoot, name) is { } unknown)
+        {
+            Console.Error.WriteLine("error: " + unknown);
+            return 2;
+        }
+        string fighter = "Fighters/" + name;
         using World world = GameSetup.CreateWorld();
         FighterImporter.Register(world.Resources);
         GameWindow? window = GameWindow.TryOpen(new WindowOptions { TargetFps = options.Uncapped ? 0 : 60, VSync = !options.Uncapped }, out string? error);
