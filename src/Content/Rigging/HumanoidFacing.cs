@@ -4,7 +4,8 @@ namespace Content.Rigging;
 
 /// <summary>
 /// Turns a standing character about z so that it faces the file's −y with its left toward +x, the way the fighter
-/// importer expects: shoulders and hips are wider than deep, and feet reach forward past the shins.
+/// importer expects: shoulders and hips are wider than deep, feet reach forward past the shins, and where the feet
+/// do not tell, the face (eyes, mouth) shows more colours than the back of the head.
 /// </summary>
 public static class HumanoidFacing
 {
@@ -26,6 +27,7 @@ public static class HumanoidFacing
         }
         bool sideways = widths.Count > 0 && Median(depths) > Median(widths) + 1;
         int forward = FeetForward(shape, alongX: sideways);
+        if (forward == 0) forward = FaceForward(shape, alongX: sideways);
         int turns = (sideways, forward) switch
         {
             (false, >= 0) => forward > 0 ? 2 : 0,
@@ -73,6 +75,26 @@ public static class HumanoidFacing
         int reachLow = Median(lows) - (alongX ? feet.x0 : feet.y0);
         int reachHigh = (alongX ? feet.x1 : feet.y1) - Median(highs);
         return Math.Sign(reachHigh - reachLow);
+    }
+
+    /// <summary>+1 when the head's surface seen from + along the depth axis shows more colours than seen from −, −1 the other way, 0 when even.</summary>
+    private static int FaceForward(VoxelShape shape, bool alongX)
+    {
+        VoxBounds b = shape.Bounds;
+        var low = new HashSet<byte>();
+        var high = new HashSet<byte>();
+        int across0 = alongX ? b.MinY : b.MinX, across1 = alongX ? b.MaxY : b.MaxX;
+        int depth0 = alongX ? b.MinX : b.MinY, depth1 = alongX ? b.MaxX : b.MaxY;
+        byte At(int across, int depth, int z) => alongX ? shape.ColorAt(depth, across, z) : shape.ColorAt(across, depth, z);
+        for (int z = b.MaxZ - (int)(b.SizeZ * 0.3f); z <= b.MaxZ; z++)
+            for (int a = across0; a <= across1; a++)
+            {
+                for (int d = depth0; d <= depth1; d++)
+                    if (At(a, d, z) is var c and > 0) { low.Add(c); break; }
+                for (int d = depth1; d >= depth0; d--)
+                    if (At(a, d, z) is var c and > 0) { high.Add(c); break; }
+            }
+        return Math.Sign(high.Count - low.Count);
     }
 
     private static (int x0, int x1, int y0, int y1)? Extent(VoxelShape shape, int z0, int z1)

@@ -31,6 +31,10 @@ internal sealed class VoxelShape
 
     public int Index(int x, int y, int z) => (z * SizeY + y) * SizeX + x;
 
+    /// <summary>The palette index at a cell, 0 when empty or outside.</summary>
+    public byte ColorAt(int x, int y, int z) =>
+        (uint)x < (uint)SizeX && (uint)y < (uint)SizeY && (uint)z < (uint)SizeZ ? _cells[Index(x, y, z)] : (byte)0;
+
     public bool Has(int x, int y, int z) =>
         (uint)x < (uint)SizeX && (uint)y < (uint)SizeY && (uint)z < (uint)SizeZ && _cells[Index(x, y, z)] != 0;
 

@@ -17,6 +17,9 @@ public class AutoRigFigureTests
         new("pointed hat") { PointedHat = true, LegGap = 1 },
         new("big head") { LegLength = 5, LegWidth = 2, LegGap = 1, TorsoHeight = 6, TorsoWidth = 6, ArmLength = 5, ArmGap = 0, HeadHeight = 9, HeadWidth = 12, HeadDepth = 10 },
         new("detailed") { Details = true, LegGap = 1, ArmLength = 12 },
+        new("arms slanted") { Arms = ArmPose.Slanted, ArmLength = 8, LegGap = 1 },
+        new("skirt") { Skirt = 0.4f, LegGap = 2, LegLength = 14 },
+        new("flat feet with a face") { FootLength = 0, Face = true, LegGap = 1 },
         new("blocky") { LegLength = 12, LegWidth = 4, LegDepth = 4, FootLength = 0, TorsoHeight = 12, TorsoWidth = 8, ArmLength = 12, ArmWidth = 4, ArmDepth = 4, ArmGap = 0, HeadWidth = 8, HeadDepth = 8 },
     ];
 
@@ -56,6 +59,8 @@ public class AutoRigFigureTests
     [InlineData("arms out", 1)]
     [InlineData("helmet and cape", 2)]
     [InlineData("slim", 3)]
+    [InlineData("flat feet with a face", 2)]
+    [InlineData("flat feet with a face", 3)]
     public void FaceFront_TurnedHumanoid_TurnsBackToFaceMinusY(string name, int turns)
     {
         VoxModel original = Figure(name).Model;

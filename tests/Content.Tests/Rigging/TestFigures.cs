@@ -19,6 +19,7 @@ internal enum ArmPose
 {
     Down,
     Out,
+    Slanted,
 }
 
 /// <summary>How to build a humanoid test figure, in voxels: facing −y, left toward +x, standing on z = 0.</summary>
@@ -45,8 +46,14 @@ internal sealed record FigureSpec(string Name)
     public bool Cape { get; init; }
     public bool PointedHat { get; init; }
 
+    /// <summary>A skirt from the hips down to this share of the legs, as wide as the hips and as deep as the torso.</summary>
+    public float Skirt { get; init; }
+
     /// <summary>A nose, hair down the back, a belt buckle, shoulder pads, fists and a sword held forward in the right hand.</summary>
     public bool Details { get; init; }
+
+    /// <summary>Eyes and a mouth in their own colours on the front of the head.</summary>
+    public bool Face { get; init; }
 }
 
 /// <summary>A built figure: its model and the region each voxel was built as.</summary>
@@ -92,10 +99,19 @@ internal sealed class TestFigure
             f.Box(t1 + 1 + s.ArmGap, t1 + s.ArmGap + s.ArmWidth, ay0, ay1, chestTop - s.ArmLength + 1, chestTop, 5, Region.LeftArm);
             f.Box(t0 - s.ArmGap - s.ArmWidth, t0 - 1 - s.ArmGap, ay0, ay1, chestTop - s.ArmLength + 1, chestTop, 5, Region.RightArm);
         }
-        else
+        else if (s.Arms == ArmPose.Out)
         {
             f.Box(t1 + 1, t1 + s.ArmLength, ay0, ay1, chestTop - s.ArmWidth + 1, chestTop, 5, Region.LeftArm);
             f.Box(t0 - s.ArmLength, t0 - 1, ay0, ay1, chestTop - s.ArmWidth + 1, chestTop, 5, Region.RightArm);
+        }
+        else
+        {
+            // Down and out at 45 degrees, a step across for every step down.
+            for (int i = 0; i < s.ArmLength; i++)
+            {
+                f.Box(t1 + 1 + i, t1 + i + s.ArmWidth, ay0, ay1, chestTop - i - s.ArmWidth + 1, chestTop - i, 5, Region.LeftArm);
+                f.Box(t0 - i - s.ArmWidth, t0 - 1 - i, ay0, ay1, chestTop - i - s.ArmWidth + 1, chestTop - i, 5, Region.RightArm);
+            }
         }
         if (s.NeckHeight > 0)
         {
@@ -122,6 +138,14 @@ internal sealed class TestFigure
             }
         }
         if (s.Cape) f.Box(t0, t1, ty1 + 1, ty1 + 1, crotch / 2, chestTop, 9, Region.Any);
+        if (s.Face)
+        {
+            int eyes = neck + s.HeadHeight * 2 / 3;
+            f.Box(h0 + 1, h0 + 1, hy0, hy0, eyes, eyes, 11, Region.Head);
+            f.Box(h1 - 1, h1 - 1, hy0, hy0, eyes, eyes, 11, Region.Head);
+            f.Box(h0 + 2, h1 - 2, hy0, hy0, neck + 1, neck + 1, 12, Region.Head);
+        }
+        if (s.Skirt > 0) f.Box(t0, t1, ty0, ty1, crotch - (int)(crotch * s.Skirt), crotch - 1, 9, Region.Any);
         if (s.Details && s.Arms == ArmPose.Down)
         {
             int mid = cx2 / 2, handZ = chestTop - s.ArmLength + 1;
