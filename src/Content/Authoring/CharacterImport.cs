@@ -44,7 +44,7 @@ public static class CharacterImport
         var files = new ContentFileSet();
         files.Add($"Fighters/{name}{VoxLoader.Extension}", VoxWriter.Write(body));
         files.AddText($"Fighters/{name}{FighterContent.RigSuffix}.json", ContentJson.Serialize(rig));
-        files.AddText($"Fighters/{name}{FighterContent.DescriptionSuffix}.json", DefaultContentBuilder.Description(name, weaponPath, grip, voxelSize, lumpSize));
+        files.AddText($"Fighters/{name}{FighterContent.DescriptionSuffix}.json", DefaultContentBuilder.Description(name, weaponPath, grip, voxelSize, lumpSize, FighterStyles.All[0]));
         files.Add(weaponPath + VoxLoader.Extension, VoxWriter.Write(sword));
         return new CharacterImportPlan(name, files, bones, turns, height, voxelSize, lumpSize);
     }

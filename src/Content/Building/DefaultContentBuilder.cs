@@ -46,7 +46,7 @@ public static class DefaultContentBuilder
         files.Add($"Fighters/{style.Name}{VoxLoader.Extension}", VoxWriter.Write(body.File));
         files.Add(weaponPath + VoxLoader.Extension, VoxWriter.Write(weapon));
         files.AddText($"Fighters/{style.Name}{FighterContent.RigSuffix}.json", ContentJson.Serialize(Rig(style.Name, body)));
-        files.AddText($"Fighters/{style.Name}{FighterContent.DescriptionSuffix}.json", Description(style.Name, weaponPath, grip, VoxelSize, LumpSize));
+        files.AddText($"Fighters/{style.Name}{FighterContent.DescriptionSuffix}.json", Description(style.Name, weaponPath, grip, VoxelSize, LumpSize, style));
         return "Fighters/" + style.Name;
     }
 
@@ -74,8 +74,8 @@ public static class DefaultContentBuilder
         return rig;
     }
 
-    /// <summary>A fighter description with the default fighters' settings for their bodies.</summary>
-    public static string Description(string name, string weaponModel, Vector3 grip, float voxelSize, int lumpSize)
+    /// <summary>A fighter description with the default fighters' settings for their bodies; <paramref name="body"/> gives those a style tunes.</summary>
+    public static string Description(string name, string weaponModel, Vector3 grip, float voxelSize, int lumpSize, FighterStyle body)
     {
         string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
         return $$"""
@@ -85,8 +85,8 @@ public static class DefaultContentBuilder
               "VoxelSize": {{F(voxelSize)}},
               "LumpSize": {{lumpSize}},
               "Weapon": { "Model": "{{weaponModel}}", "Grip": [{{F(grip.X)}}, {{F(grip.Y)}}, {{F(grip.Z)}}] },
-              "MeshAttributes": { "VoxelHitPointPartsRate": 0.5 },
-              "PartsAttributes": { "TagName": "{{PartsTag}}", "LayerId": {{PartsLayer}}, "HitPoint": 20, "Mass": 0.5 },
+              "MeshAttributes": { "VoxelHitPointPartsRate": {{F(body.CollapseFraction)}} },
+              "PartsAttributes": { "TagName": "{{PartsTag}}", "LayerId": {{PartsLayer}}, "HitPoint": {{body.LumpHitPoints}}, "Mass": 0.5 },
               "RootJointAttributes": { "BodyMass": 10, "AngularXDrivePositionSpring": 20000, "AngularYZDrivePositionSpring": 20000 },
               "ChildJointAttributes": { "BodyMass": 2, "AngularXDrivePositionSpring": 12000, "AngularYZDrivePositionSpring": 12000, "BreakForce": 20000, "BreakTorque": 20000 }
             }

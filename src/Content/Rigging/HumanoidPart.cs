@@ -42,9 +42,9 @@ public static class HumanoidParts
         _ => part - 1,
     };
 
-    /// <summary>Losing every fatal bone kills the fighter: the chest and the head.</summary>
-    public static bool Fatal(this HumanoidPart part) => part is HumanoidPart.Chest or HumanoidPart.Head;
+    /// <summary>Losing every fatal bone kills the fighter: the head alone, as on the default fighters.</summary>
+    public static bool Fatal(this HumanoidPart part) => part is HumanoidPart.Head;
 
-    /// <summary>The head and the limbs can be cut off; the trunk holds together.</summary>
-    public static bool Cuttable(this HumanoidPart part) => part is not (HumanoidPart.Hips or HumanoidPart.Spine or HumanoidPart.Chest);
+    /// <summary>Every bone but the hips can be cut off whole: a fighter cut through the middle has come apart.</summary>
+    public static bool Cuttable(this HumanoidPart part) => part is not HumanoidPart.Hips;
 }

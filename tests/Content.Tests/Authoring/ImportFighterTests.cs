@@ -108,7 +108,8 @@ public sealed class ImportFighterTests : IDisposable
         Assert.Equal(0, Import(source, "Hero"));
         Assert.Equal(0, Import(SceneFile(TestFigure.Humanoid(new FigureSpec("hero") { Helmet = true }), "helmet.vox"), "Hero"));
         string description = Path.Combine(ContentRoot, "Fighters", "Hero.fighter.json");
-        string edited = File.ReadAllText(description).Replace("\"HitPoint\": 20", "\"HitPoint\": 35");
+        string edited = File.ReadAllText(description).Replace("\"Mass\": 0.5", "\"Mass\": 0.75");
+        Assert.NotEqual(File.ReadAllText(description), edited);
         File.WriteAllText(description, edited);
 
         Assert.Equal(1, Import(source, "Hero"));
@@ -120,6 +121,6 @@ public sealed class ImportFighterTests : IDisposable
         Assert.Contains("content/Fighters/Knight.rig.json: not written by import-fighter", _errors.ToString());
 
         Assert.Equal(0, Import(source, "Hero", force: true));
-        Assert.DoesNotContain("\"HitPoint\": 35", File.ReadAllText(description));
+        Assert.DoesNotContain("\"Mass\": 0.75", File.ReadAllText(description));
     }
 }
