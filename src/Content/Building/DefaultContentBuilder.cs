@@ -63,6 +63,11 @@ public static class DefaultContentBuilder
             body.Rig.Note = $"Written from the {name} style by hand: the automatic rig {ex.Message}.";
             return body.Rig;
         }
+        if (!rig.Bones.Select(b => b.Name).SequenceEqual(body.Rig.Bones.Select(b => b.Name)))
+        {
+            body.Rig.Note = $"Written from the {name} style by hand: the automatic rig finds other bones ({string.Join(", ", rig.Bones.Select(b => b.Name))}).";
+            return body.Rig;
+        }
         foreach (RigBone bone in rig.Bones)
         {
             RigBone? styled = body.Rig.Bones.Find(b => b.Name == bone.Name);
