@@ -11,11 +11,16 @@ public static class HeadlessRun
     public static int Run(AppOptions options)
     {
         using var world = GameSetup.CreateWorld();
+        if (ContentNames.UnknownScene(world, options.Scene) is { } unknown)
+        {
+            Console.Error.WriteLine("error: " + unknown);
+            return 2;
+        }
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
         try
         {
-            GameSetup.LoadScene(world, options.Scene);
+            if (options.Scene is null || !Demo.DemoScenes.TryBuild(options.Scene, world)) GameSetup.LoadScene(world, options.Scene);
         }
         catch (ContentException ex)
         {
