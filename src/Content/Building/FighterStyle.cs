@@ -21,10 +21,10 @@ public sealed record FighterStyle
     public WeaponShape Weapon { get; init; }
 
     /// <summary>Share of its voxels a fighter keeps attached when it collapses and dies.</summary>
-    public float CollapseFraction { get; init; } = 0.55f;
+    public float CollapseFraction { get; init; } = 0.58f;
 
     /// <summary>Hit points of each lump: how many weapon contacts knock it off.</summary>
-    public int LumpHitPoints { get; init; } = 40;
+    public int LumpHitPoints { get; init; } = 50;
 
     public required VoxColor Skin { get; init; }
     public required VoxColor Torso { get; init; }

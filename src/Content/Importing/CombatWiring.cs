@@ -18,8 +18,8 @@ internal static class CombatWiring
     private const float MinStep = 0.04f;
     private const float MaxStep = 0.16f;
     private const float SpeedUpDuration = 0.4f;
-    private const float SpineKnockBack = 4000f;
-    private const float JointKnockBack = 1500f;
+    private const float SpineKnockBack = 1500f;
+    private const float JointKnockBack = 600f;
     private const float KeptMomentumWhenArrived = 0.2f;
 
     /// <summary>Wires the nodes the importer built under <paramref name="character"/>; <paramref name="hand"/> holds the weapon.</summary>
