@@ -17,6 +17,7 @@ public static class AppMain
                 "duel" => DuelVerb.Run(options),
                 "events" => EventsVerb.Run(options),
                 "record" => RecordVerb.Run(options),
+                "replay" => ReplayVerb.Run(options),
                 _ => Fail($"unknown verb '{options.Verb}'"),
             };
         }

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Content;
 using Engine.Logging;
 using Engine.Raylib.Window;
+using Engine.Scene;
+using Game;
 using Engine.Storage;
 
 namespace App;
@@ -31,24 +33,17 @@ public static class PlayVerb
         world.Preferences = PreferenceStore.OpenDefault();
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
-        var windowOptions = new WindowOptions
-        {
-            TargetFps = options.Uncapped ? 0 : 60,
-            VSync = !options.Uncapped,
-        };
-        GameWindow? window = GameWindow.TryOpen(windowOptions, out string? error);
-        if (window is null)
-        {
-            Console.Error.WriteLine("error: " + error);
-            return 1;
-        }
+        GameWindow? window = OpenWindow(options, new WindowOptions());
+        if (window is null) return 1;
         using (window)
         {
             window.Attach(world);
-            if (!LoadScene(options, world)) return 1;
+            if (!LoadScene(options, world, out SceneObject? scene)) return 1;
+            FightRecorder? recorder = GameSetup.RecordFights(scene);
             if (options.Autoplay && Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null)
                 Log.Warning("[PlayVerb] --autoplay needs a scene with the game's driver; playing by hand");
             int frames = window.Run(options.Frames, options.Screenshot, SeriesShooter(window, options));
+            recorder?.Finish();
             if (options.Stats) PrintStats(window.Stats, frames);
             if (options.Screenshot is not null)
             {
@@ -59,8 +54,16 @@ public static class PlayVerb
         return 0;
     }
 
+    /// <summary>Opens the window of <paramref name="shape"/>, paced as --uncapped asks; null, with the reason printed, when it cannot open.</summary>
+    internal static GameWindow? OpenWindow(AppOptions options, WindowOptions shape)
+    {
+        GameWindow? window = GameWindow.TryOpen(shape with { TargetFps = options.Uncapped ? 0 : 60, VSync = !options.Uncapped }, out string? error);
+        if (window is null) Console.Error.WriteLine("error: " + error);
+        return window;
+    }
+
     /// <summary>With --screenshot-every, asks for a numbered picture every N frames; never stops the run.</summary>
-    private static Func<bool>? SeriesShooter(GameWindow window, AppOptions options)
+    internal static Func<bool>? SeriesShooter(GameWindow window, AppOptions options)
     {
         if (options.ScreenshotEvery is not int every || options.Screenshot is not string path) return null;
         string stem = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileNameWithoutExtension(path));
@@ -74,12 +77,14 @@ public static class PlayVerb
     }
 
     /// <summary>Builds a demo scene by name, or instantiates the named (or main) scene from the content.</summary>
-    private static bool LoadScene(AppOptions options, World world)
+    private static bool LoadScene(AppOptions options, World world, out SceneObject? scene)
     {
+        scene = null;
         if (options.Scene is not null && DemoScenes.TryBuild(options.Scene, world)) return true;
         try
         {
-            if (GameSetup.LoadScene(world, options.Scene) is null)
+            scene = GameSetup.LoadScene(world, options.Scene);
+            if (scene is null)
             {
                 // No game scene in this build yet: show the drawing showcase rather than an empty sky.
                 Log.Info($"[PlayVerb] no {GameSetup.DefaultScene} in the content; showing {ShowcaseScene.Name}");
