@@ -8,6 +8,12 @@ public static class AppMain
         try
         {
             var options = AppOptions.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(AppOptions.Usage);
+                return 0;
+            }
+            using var log = AppLog.Open(options.LogLevel);
             return options.Verb switch
             {
                 null or "play" => PlayVerb.Run(options),

@@ -24,6 +24,11 @@ public static class HeadlessRun
             Console.Error.WriteLine("error: " + ex.Message);
             return 1;
         }
+        if (GameSetup.ApplyStartLevel(world, options) is string levelError)
+        {
+            Console.Error.WriteLine("error: " + levelError);
+            return 2;
+        }
 
         if (options.Autoplay) return RunAutoplay(world, options, recorder);
 
@@ -54,6 +59,7 @@ public static class HeadlessRun
             + $"lumps knocked off enemies: {run.Tally.EnemyLumps}, off the player: {run.Tally.PlayerLumps}, hits {run.Tally.PlayerHits}/{run.Tally.EnemyHits}, "
             + $"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}, game time: {world.Clock.Time:0.0} s, "
             + $"frame cost: mean {mean:0.00} ms, worst {worst:0.00} ms");
+        Console.WriteLine($"beaten: cut {run.Tally.EnemiesCut}, fell {run.Tally.EnemiesFell}");
         return 0;
     }
 }

@@ -4,8 +4,8 @@ using Engine.Content;
 using Engine.Logging;
 using Engine.Raylib.Window;
 using Engine.Scene;
-using Game;
 using Engine.Storage;
+using Game;
 
 namespace App;
 
@@ -21,8 +21,11 @@ public static class PlayVerb
                 Console.Error.WriteLine("error: --screenshot needs the window; drop --headless");
                 return 2;
             }
+            options.NoteIgnored("in a headless run", "--uncapped", "--screenshot-every", "--stats", "--seeds");
             return HeadlessRun.Run(options);
         }
+        options.NoteIgnored("in the window", "--seconds", "--seeds");
+        if (options.Screenshot is null) options.NoteIgnored("without --screenshot", "--screenshot-every");
         return RunWindow(options);
     }
 
@@ -33,17 +36,27 @@ public static class PlayVerb
         world.Preferences = PreferenceStore.OpenDefault();
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
-        GameWindow? window = OpenWindow(options, new WindowOptions());
+        var defaults = new WindowOptions();
+        (int width, int height) = WindowSizeMemory.Load(world.Preferences, (defaults.Width, defaults.Height));
+        GameWindow? window = OpenWindow(options, new WindowOptions { Width = width, Height = height });
         if (window is null) return 1;
         using (window)
         {
             window.Attach(world);
             if (!LoadScene(options, world, out SceneObject? scene)) return 1;
             FightRecorder? recorder = GameSetup.RecordFights(scene);
+            if (GameSetup.ApplyStartLevel(world, options) is string levelError)
+            {
+                Console.Error.WriteLine("error: " + levelError);
+                return 2;
+            }
+            // A player is at the window: the game opens on its title, before the first level loads.
+            world.Scene.FindFirst<Game.TitleScreen>()?.Show();
             if (options.Autoplay && Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null)
                 Log.Warning("[PlayVerb] --autoplay needs a scene with the game's driver; playing by hand");
             int frames = window.Run(options.Frames, options.Screenshot, SeriesShooter(window, options));
             recorder?.Finish();
+            WindowSizeMemory.Save(world.Preferences, window.WindowedSize);
             if (options.Stats) PrintStats(window.Stats, frames);
             if (options.Screenshot is not null)
             {
@@ -54,16 +67,17 @@ public static class PlayVerb
         return 0;
     }
 
-    /// <summary>Opens the window of <paramref name="shape"/>, paced as --uncapped asks; null, with the reason printed, when it cannot open.</summary>
+    /// <summary>Opens the window of <paramref name="shape"/> with the game's font, paced as --uncapped asks; null, with the reason printed, when it cannot open.</summary>
     internal static GameWindow? OpenWindow(AppOptions options, WindowOptions shape)
     {
-        GameWindow? window = GameWindow.TryOpen(shape with { TargetFps = options.Uncapped ? 0 : 60, VSync = !options.Uncapped }, out string? error);
+        WindowOptions paced = shape with { TargetFps = options.Uncapped ? 0 : 60, VSync = !options.Uncapped, FontPath = GameSetup.UiFontPath };
+        GameWindow? window = GameWindow.TryOpen(paced, out string? error);
         if (window is null) Console.Error.WriteLine("error: " + error);
         return window;
     }
 
     /// <summary>With --screenshot-every, asks for a numbered picture every N frames; never stops the run.</summary>
-    internal static Func<bool>? SeriesShooter(GameWindow window, AppOptions options)
+    public static Func<bool>? SeriesShooter(GameWindow window, AppOptions options)
     {
         if (options.ScreenshotEvery is not int every || options.Screenshot is not string path) return null;
         string stem = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileNameWithoutExtension(path));
@@ -102,7 +116,7 @@ public static class PlayVerb
     private static void PrintStats(FrameStats stats, int frames)
     {
         int window = Math.Min(600, stats.Count);
-        Log.Info($"frames: {frames}; over the last {window}: median frame work {stats.MedianWork(window):0.00} ms, "
+        Console.WriteLine($"frames: {frames}; over the last {window}: median frame work {stats.MedianWork(window):0.00} ms, "
             + $"99th percentile {stats.PercentileWork(0.99, window):0.00} ms, median frame interval {stats.MedianInterval(window):0.00} ms, "
             + $"median allocation {stats.MedianAllocated(window):0} bytes per frame");
     }

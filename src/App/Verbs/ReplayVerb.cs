@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Content;
-using Engine.Logging;
 using Engine.Raylib.Window;
 using Engine.Scene;
 using Game;
@@ -27,6 +26,8 @@ public static class ReplayVerb
             Console.Error.WriteLine("error: --screenshot needs the window; drop --headless");
             return 2;
         }
+        options.NoteIgnored("in a replay: it plays as recorded", "--seconds", "--seed", "--seeds", "--level", "--delete-save", "--autoplay", "--scene");
+        if (options.Headless) options.NoteIgnored("in a headless replay", "--frames", "--screenshot-every");
         string? path = options.VerbArguments[0] == Last ? new ReplayFolder(ReplayFolder.DefaultDirectory).Latest() : options.VerbArguments[0];
         if (path is null)
         {
@@ -79,21 +80,6 @@ public static class ReplayVerb
     }
 
     private static int RunHeadless(World world, FightReplay replay, AppOptions options)
-    {
-        // Standard output carries the outcome line alone; warnings and errors still reach standard error.
-        ILogSink loud = Log.Sink;
-        Log.Sink = new App.Duel.QuietLogSink(loud);
-        try
-        {
-            return PlayHeadless(world, replay, options);
-        }
-        finally
-        {
-            Log.Sink = loud;
-        }
-    }
-
-    private static int PlayHeadless(World world, FightReplay replay, AppOptions options)
     {
         ReplayPlayer player = Start(world, replay);
         // Jitter2's repeatable solver gives the same steps on its threads, only sooner.

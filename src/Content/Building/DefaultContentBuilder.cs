@@ -47,8 +47,8 @@ public static class DefaultContentBuilder
               "VoxelSize": {{F(VoxelSize)}},
               "LumpSize": {{LumpSize}},
               "Weapon": { "Model": "Weapons/{{style.Name}}{{style.Weapon}}", "Grip": [{{F(grip.X)}}, {{F(grip.Y)}}, {{F(grip.Z)}}] },
-              "MeshAttributes": { "VoxelHitPointPartsRate": 0.5 },
-              "PartsAttributes": { "TagName": "{{PartsTag}}", "LayerId": {{PartsLayer}}, "HitPoint": 20, "Mass": 0.5 },
+              "MeshAttributes": { "VoxelHitPointPartsRate": {{F(style.CollapseFraction)}} },
+              "PartsAttributes": { "TagName": "{{PartsTag}}", "LayerId": {{PartsLayer}}, "HitPoint": {{style.LumpHitPoints}}, "Mass": 0.5 },
               "RootJointAttributes": { "BodyMass": 10, "AngularXDrivePositionSpring": 20000, "AngularYZDrivePositionSpring": 20000 },
               "ChildJointAttributes": { "BodyMass": 2, "AngularXDrivePositionSpring": 12000, "AngularYZDrivePositionSpring": 12000, "BreakForce": 20000, "BreakTorque": 20000 }
             }

@@ -10,7 +10,9 @@ namespace Content.Importing;
 
 internal sealed partial class FighterBuild
 {
-    /// <summary>The weapon under the physical right hand: its grip at the hand's centre, its length (the file's z) pointing forward.</summary>
+    private static readonly Quaternion GripRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+    /// <summary>The weapon under the physical right hand: its grip at the hand's centre, its length (the file's z) down the arm.</summary>
     private void BuildWeapon()
     {
         if (_source.WeaponModel is not { } model) return;
@@ -21,6 +23,8 @@ internal sealed partial class FighterBuild
         obj.Layer = PartsLayer;
         obj.Transform.SetParent(_physical[hand], keepWorld: false);
         obj.Transform.LocalPosition = BoneBox(hand).Center - _pivots[hand];
+        // The blade carries on from the forearm, so the arm and the weapon swing as one lever.
+        obj.Transform.LocalRotation = GripRotation;
 
         Mesh mesh;
         Vector3 lo = Vector3.Zero, hi = Vector3.Zero;

@@ -49,8 +49,13 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         LastScreenshotError = null;
     }
 
+    /// <summary>Called before the scene is drawn and between drawing passes, where the window may poll its input.</summary>
+    /// <remarks>A slow frame otherwise leaves one poll per frame, and a click shorter than a frame is lost.</remarks>
+    public Action? PollInput { get; set; }
+
     public void Render(World world)
     {
+        PollInput?.Invoke();
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         _gather.Collect(world.Scene);
         Camera? camera = Camera.Main;
@@ -64,6 +69,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         DrawSky(camera);
         if (camera is not null) DrawScene(camera);
         RL.EndTextureMode();
+        PollInput?.Invoke();
 
         RL.ClearBackground(Raylib_cs.Color.Black);
         _sceneTarget.Present(width, height);

@@ -17,6 +17,9 @@ public sealed class ShippedGameTests
         return scene.GetComponentInChildren<Main>()!;
     }
 
+    private static float Authored(object target, string field) =>
+        (float)target.GetType().GetField(field, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(target)!;
+
     private static IEnumerable<string> Problems(TestWorld w) =>
         w.LogLines.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
@@ -57,14 +60,49 @@ public sealed class ShippedGameTests
     {
         using var w = new TestWorld();
         Main main = StartMain(w, 0);
-        w.Step(500, 0.02f);
-
+        w.Step(3, 0.02f);
         Level level = main.LevelManager!.CurrentLevel!;
-        Character enemy = level.EnemyAIControllers[0]!.ControlCharacter!;
-        Assert.NotNull(level.EnemyAIControllers[0]!.CurrentRecordedInputPositionAsset);
-        Vector3 spine = level.PlayerController!.ControlCharacter!.SpinePosition;
-        Assert.True(float.IsFinite(spine.X) && spine.Y > -1f, $"player spine at {spine}");
+        EnemyAIController enemy = level.EnemyAIControllers[0]!;
+        var strokeStarts = new List<float>();
+        enemy.OnStartedMove += () => strokeStarts.Add(Engine.Time.GameTime.Time);
+        // The level's own settings bound the first stroke: the longest wait and the longest hold.
+        float latest = Authored(enemy, "_maxKeepIntervalDuration") + Authored(enemy, "_maxKeepInputDuration") + 0.1f;
+        int swingingSteps = 0;
+        for (int i = 0; i < 700; i++)
+        {
+            w.Step(1, 0.02f);
+            if (enemy.ControlCharacter!.IsMoving) swingingSteps++;
+        }
+
+        Assert.NotEmpty(strokeStarts);
+        Assert.True(strokeStarts[0] <= latest, $"first enemy stroke at {strokeStarts[0]:0.0} s, later than {latest:0.0} s");
+        Assert.True(swingingSteps > 10, $"the enemy ran along its strokes for {swingingSteps} steps");
+        foreach (Character fighter in new[] { level.PlayerController!.ControlCharacter!, enemy.ControlCharacter! })
+        {
+            Vector3 spine = fighter.SpinePosition;
+            Assert.True(float.IsFinite(spine.X) && spine.Y > -1f, $"{fighter.Name} spine at {spine}");
+        }
         Assert.Empty(Problems(w));
+    }
+
+    [Fact]
+    public void Retries_LeaveOneHitEffectPoolPerWeaponOfTheLivingLevel()
+    {
+        using var w = new TestWorld();
+        Main main = StartMain(w, 1);
+        w.Step(3, 0.02f);
+        for (int load = 0; load < 4; load++)
+        {
+            List<Transform> pools = w.World.Scene.FindAll<Transform>(includeInactive: true).Where(t => t.Name == "HitParticle Pool").ToList();
+            List<WeaponBase> weapons = main.LevelManager!.CurrentLevel!.GetComponentsInChildren<WeaponBase>();
+            Assert.Equal(weapons.Count, pools.Count);
+            Assert.All(weapons, weapon => Assert.Contains(weapon.ParticleSystemPool!.RootObj.Transform, pools));
+            // They go with the level: under its physics root, not at the top of the scene.
+            Assert.All(pools, p => Assert.True(p.IsChildOf(main.LevelManager.CurrentLevel.Transform), p.SceneObject.Path));
+
+            main.OnClickRetryLevelButton();
+            w.Step(3, 0.02f);
+        }
     }
 
     [Fact]

@@ -185,7 +185,7 @@ public sealed class FighterImporterTests : IDisposable
         Assert.NotNull(character.Find("Body/VoxelMesh/Hips/Spine/LeftHand"));
         Assert.NotNull(character.Find("Animated/Hips/Spine/RightHand"));
         foreach (string node in new[] { "LeftHandIK", "RightHandIK", "LeftFootIK", "RightFootIK" })
-            Assert.NotNull(character.Find(node)!.SceneObject.GetComponent<Game.IKTargetController>());
+            Assert.NotNull(character.Find("Animated/" + node)!.SceneObject.GetComponent<Game.IKTargetController>());
         Assert.NotNull(character.Find("SpineLineMover")!.SceneObject.GetComponent<Engine.Rendering.LineRenderer>());
         Assert.NotNull(character.Find("WeaponLineMover")!.SceneObject.GetComponent<Engine.Rendering.LineRenderer>());
         Assert.True(character.Find("AttackBounds")!.SceneObject.GetComponent<BoxCollider>()!.IsTrigger);
