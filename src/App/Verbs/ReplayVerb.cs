@@ -13,6 +13,7 @@ public static class ReplayVerb
 {
     public const string Last = "last";
     private const int Differs = 3;
+    private const double ResultSeconds = 3.0;
 
     public static int Run(AppOptions options)
     {
@@ -106,7 +107,7 @@ public static class ReplayVerb
                 Console.Error.WriteLine($"warning: the window is {world.Screen.Width}x{world.Screen.Height}, the replay was played at {replay.ScreenWidth}x{replay.ScreenHeight}; it may not play the same");
             ReplayPlayer player = Start(world, replay);
             Func<bool>? series = PlayVerb.SeriesShooter(window, options);
-            // Without --frames the last picture is of the end: a second after the result, while its picture shows.
+            // Without --frames the last picture is of the end: a second after the result, while the result screen shows.
             bool endShot = options.Screenshot is not null && options.Frames is null;
             bool endShotAsked = false;
             var sinceEnd = new Stopwatch();
@@ -114,7 +115,9 @@ public static class ReplayVerb
             {
                 series?.Invoke();
                 if (player.IsFinished && !sinceEnd.IsRunning) sinceEnd.Start();
-                bool over = player.Problem is not null || player.HasMovedOn || player.Outcome?.Result == FightResult.Left;
+                // The result screen waits for the player's Next or Retry, which a replay does not have: it ends shortly after.
+                bool over = player.Problem is not null || player.HasMovedOn || player.Outcome?.Result == FightResult.Left
+                    || sinceEnd.Elapsed.TotalSeconds >= ResultSeconds;
                 if (endShot && !endShotAsked && (over || sinceEnd.Elapsed.TotalSeconds >= 1.0))
                 {
                     window.Renderer.RequestScreenshot(options.Screenshot!);

@@ -104,23 +104,29 @@ public sealed class ShippedReplayTests
     [Fact]
     public void ReplayVerb_TruncatedFile_IsRefusedWithOneLineNamingIt()
     {
-        string path = Path.Combine(Path.GetTempPath(), "truncated-" + Guid.NewGuid().ToString("N") + ReplayFile.Extension);
+        string folder = Path.Combine(Path.GetTempPath(), "replay-verb-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "truncated" + ReplayFile.Extension);
         var replay = new FightReplay(0, "Levels/Level01", new string('0', 64))
         {
             Outcome = new FightOutcome(0, FightResult.Left, 10, new FighterVoxels[] { new(FightOutcome.PlayerName, 5) }),
         };
         File.WriteAllBytes(path, ReplayFile.ToBytes(replay)[..^10]);
         TextWriter previous = Console.Error;
+        string? preferences = Environment.GetEnvironmentVariable(Engine.Storage.PreferenceStore.PathVariable);
         var error = new StringWriter();
         try
         {
+            // The App keeps its log beside the preferences: the test's folder, not the user's.
+            Environment.SetEnvironmentVariable(Engine.Storage.PreferenceStore.PathVariable, Path.Combine(folder, "preferences.json"));
             Console.SetError(error);
             Assert.Equal(1, App.AppMain.Run(["replay", path, "--headless"]));
         }
         finally
         {
             Console.SetError(previous);
-            File.Delete(path);
+            Environment.SetEnvironmentVariable(Engine.Storage.PreferenceStore.PathVariable, preferences);
+            Directory.Delete(folder, recursive: true);
         }
         string[] lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
