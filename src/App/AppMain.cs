@@ -24,6 +24,8 @@ public static class AppMain
                 "events" => EventsVerb.Run(options),
                 "record" => RecordVerb.Run(options),
                 "replay" => ReplayVerb.Run(options),
+                "vox" => VoxVerb.Run(options),
+                "import-fighter" => ImportFighterVerb.Run(options),
                 _ => Fail($"unknown verb '{options.Verb}'"),
             };
         }

@@ -12,13 +12,18 @@ public sealed class AppOptions
           --help               print this and exit
           (no verb)            play the game in a window from the saved progress
           bench physics        physics benchmark without a window
-          build-content [DIR]  write the default fighters into DIR (default: content) and time their import
+          bench vox            time reading and assembling a .vox scene of 851,968 voxels
+          build-content [DIR]  write the default fighters and sounds into DIR (default: content) and time their import;
+                               files changed by hand are kept unless --force
           sandbox [FIGHTER]    one fighter on a floor; click (or --autoplay) fires bullets at it
           events [FILE]        summarise the local analytics event log
           record [DIR]         play with the stroke recorder on; each drawn stroke becomes a stroke asset in DIR (default: content/Strokes)
           duel [LEFT] [RIGHT]  two fighters replay scripted strokes until one dies (--seed N, --seeds N for a headless sweep)
           replay FILE|last     play a saved fight again (every level played is saved in "replays" beside the preferences);
                                --headless prints its outcome line, --screenshot and --screenshot-every turn it into pictures
+          vox FILE             what a .vox file holds once its scene is assembled: models, instances, voxels, bounds, layers, groups
+          import-fighter FILE [NAME]
+                               make a standing humanoid character into a fighter under content/Fighters (rigged, with a sword)
         options:
           --headless           run without a window
           --frames N           stop after N frames
@@ -33,6 +38,7 @@ public sealed class AppOptions
           --stats              print frame timings (median, 99th percentile) at the end
           --uncapped           no 60 fps cap and no vsync (for measuring)
           --log-level LEVEL    what the terminal shows: warning (default), error, or debug (every line of the game)
+          --force              build-content, import-fighter: replace files they would otherwise keep
         """;
 
     private readonly HashSet<string> _given = new(StringComparer.Ordinal);
@@ -66,6 +72,8 @@ public sealed class AppOptions
 
     public bool Uncapped { get; private set; }
 
+    public bool Force { get; private set; }
+
     public int? Seed { get; private set; }
 
     public int? Seeds { get; private set; }
@@ -95,6 +103,7 @@ public sealed class AppOptions
                 case "--autoplay": options.Autoplay = true; break;
                 case "--stats": options.Stats = true; break;
                 case "--uncapped": options.Uncapped = true; break;
+                case "--force": options.Force = true; break;
                 case "--frames": options.Frames = ParseInt(arg, Next(args, ref i), 1); break;
                 case "--seconds": options.Seconds = ParseFloat(arg, Next(args, ref i)); break;
                 case "--scene": options.Scene = Next(args, ref i); break;

@@ -12,12 +12,19 @@ public static class HeadlessRun
     public static int Run(AppOptions options)
     {
         using var world = GameSetup.CreateWorld();
+        if (ContentNames.UnknownScene(world, options.Scene) is { } unknown)
+        {
+            Console.Error.WriteLine("error: " + unknown);
+            return 2;
+        }
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
         FightRecorder? recorder;
         try
         {
-            recorder = GameSetup.RecordFights(GameSetup.LoadScene(world, options.Scene));
+            recorder = options.Scene is not null && Demo.DemoScenes.TryBuild(options.Scene, world)
+                ? null
+                : GameSetup.RecordFights(GameSetup.LoadScene(world, options.Scene));
         }
         catch (ContentException ex)
         {

@@ -32,6 +32,11 @@ public static class PlayVerb
     private static int RunWindow(AppOptions options)
     {
         using World world = GameSetup.CreateWorld();
+        if (ContentNames.UnknownScene(world, options.Scene) is { } unknown)
+        {
+            Console.Error.WriteLine("error: " + unknown);
+            return 2;
+        }
         // The window keeps the player's progress between runs; headless runs start from an in-memory store.
         world.Preferences = PreferenceStore.OpenDefault();
         GameSetup.ApplyProgressOptions(world, options);

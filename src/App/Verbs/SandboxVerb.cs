@@ -25,6 +25,11 @@ public static class SandboxVerb
     public static int Run(AppOptions options)
     {
         string name = options.VerbArguments.Count > 0 ? options.VerbArguments[0] : "Knight";
+        if (ContentNames.UnknownFighter(GameSetup.ContentRoot, name) is { } unknown)
+        {
+            Console.Error.WriteLine("error: " + unknown);
+            return 2;
+        }
         string fighter = "Fighters/" + name;
         bool strokes = options.VerbArguments.Count > 1 && options.VerbArguments[1] == "strokes";
         using World world = GameSetup.CreateWorld();

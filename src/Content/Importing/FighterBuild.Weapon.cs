@@ -18,7 +18,7 @@ internal sealed partial class FighterBuild
         if (_source.WeaponModel is not { } model) return;
         int hand = HumanoidIndex(HumanoidBone.RightHand);
         VoxelSpace space = VoxelSpace.ForItem(_description.VoxelSize, _description.Weapon!.Grip);
-        Material material = VoxelMeshBuilder.CreateMaterial(_source.WeaponFile!.Palette, Name + "Weapon");
+        Material material = VoxelMeshBuilder.CreateMaterial(_source.WeaponFile!, Name + "Weapon");
         SceneObject obj = SceneObject.CreateDetached(FighterNodeNames.Weapon);
         obj.Layer = PartsLayer;
         obj.Transform.SetParent(_physical[hand], keepWorld: false);
@@ -28,7 +28,7 @@ internal sealed partial class FighterBuild
 
         Mesh mesh;
         Vector3 lo = Vector3.Zero, hi = Vector3.Zero;
-        using (var meshes = new VoxelMeshBuilder(space, material, Name + "WeaponVoxels"))
+        using (var meshes = new VoxelMeshBuilder(space, material, Name + "WeaponVoxels", _source.WeaponFile))
         {
             var voxels = new List<DestructibleVoxel>();
             foreach (VoxVoxel v in model.Voxels)

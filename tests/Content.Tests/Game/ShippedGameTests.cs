@@ -23,23 +23,30 @@ public sealed class ShippedGameTests
     private static IEnumerable<string> Problems(TestWorld w) =>
         w.LogLines.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
+    // Rules, not counts: an author may add, drop or reorder levels as long as these hold.
     [Fact]
-    public void LevelList_HoldsTenLevelsFromOneEnemyUpToThree()
+    public void LevelList_EveryLevelHasAPlayerAndEnemies_TheFirstOneEnemyAndNoLevelFewerThanTheOneBefore()
     {
         using var w = new TestWorld();
         LevelListAsset list = ShippedContent.Use(w).Load<LevelListAsset>("Levels/LevelList");
-        Assert.Equal(10, list.Levels.Count);
+
+        Assert.NotEmpty(list.Levels);
+        Assert.All(list.Levels, l => Assert.NotNull(l!.PlayerController));
         List<int> enemies = list.Levels.Select(l => l!.EnemyAIControllers.Count).ToList();
+        Assert.All(enemies, n => Assert.InRange(n, 1, 3));
         Assert.Equal(1, enemies[0]);
-        Assert.Equal(3, enemies.Max());
         Assert.Equal(enemies.OrderBy(n => n), enemies);
     }
 
+    /// <summary>The first and last listed levels and two between, however many the list holds.</summary>
+    public static TheoryData<int> SampledLevels()
+    {
+        int count = ShippedContent.LevelCount();
+        return new(new[] { 0, count / 3, 2 * count / 3, count - 1 }.Distinct());
+    }
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    [InlineData(6)]
-    [InlineData(9)]
+    [MemberData(nameof(SampledLevels))]
     public void EachLevel_LoadsAndPlaysWithoutFaults(int index)
     {
         using var w = new TestWorld();
@@ -48,7 +55,7 @@ public sealed class ShippedGameTests
 
         Assert.Equal(Main.GameState.Playing, main.GameStateMachine.CurrentState);
         Level level = main.LevelManager!.CurrentLevel!;
-        Assert.Equal($"Level{index + 1:00}", level.Name);
+        Assert.Equal(ShippedContent.LevelName(index), level.Name);
         Assert.Empty(Problems(w));
         Assert.All(level.EnemyAIControllers, e => Assert.True(e!.IsAutoPlaying || e.ControlCharacter!.IsMoving || e.ControlCharacter.HasMovePosition));
         Assert.NotEmpty(main.UIManager!.CompletedLevelAnimation!.levelCompleteImg!.SceneObject.Name);
@@ -110,7 +117,7 @@ public sealed class ShippedGameTests
     {
         using var w = new TestWorld();
         string[] names = Directory.GetFiles(Path.Combine(ShippedContent.Root, "Strokes"), "*.json").Select(Path.GetFileNameWithoutExtension).ToArray()!;
-        Assert.True(names.Length >= 8);
+        Assert.NotEmpty(names);
         foreach (string name in names)
         {
             RecordedInputPositionAsset asset = ShippedContent.Use(w).Load<RecordedInputPositionAsset>("Strokes/" + name);

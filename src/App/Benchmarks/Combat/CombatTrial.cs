@@ -25,6 +25,12 @@ public static class CombatTrial
         using var world = new World();
         world.Resources = resources;
         world.MakeCurrent();
+        return Run(world, fighter, facing, stroke);
+    }
+
+    /// <summary>The trial in <paramref name="world"/>, which has the content and nothing else in its scene yet.</summary>
+    public static CombatTrialResult Run(World world, string fighter, float facing, CombatStroke stroke)
+    {
         GameRandom.Seed(1);
         CombatArena arena = CombatArena.Build(world, fighter, facing);
         world.RunFrames((int)(SettleSeconds / FrameTime), FrameTime);
