@@ -23,6 +23,7 @@ public static class AppMain
                 "duel" => DuelVerb.Run(options),
                 "events" => EventsVerb.Run(options),
                 "record" => RecordVerb.Run(options),
+                "replay" => ReplayVerb.Run(options),
                 "vox" => VoxVerb.Run(options),
                 "import-fighter" => ImportFighterVerb.Run(options),
                 _ => Fail($"unknown verb '{options.Verb}'"),

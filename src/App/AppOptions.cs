@@ -19,6 +19,8 @@ public sealed class AppOptions
           events [FILE]        summarise the local analytics event log
           record [DIR]         play with the stroke recorder on; each drawn stroke becomes a stroke asset in DIR (default: content/Strokes)
           duel [LEFT] [RIGHT]  two fighters replay scripted strokes until one dies (--seed N, --seeds N for a headless sweep)
+          replay FILE|last     play a saved fight again (every level played is saved in "replays" beside the preferences);
+                               --headless prints its outcome line, --screenshot and --screenshot-every turn it into pictures
           vox FILE             what a .vox file holds once its scene is assembled: models, instances, voxels, bounds, layers, groups
           import-fighter FILE [NAME]
                                make a standing humanoid character into a fighter under content/Fighters (rigged, with a sword)

@@ -67,6 +67,10 @@ public static class GameSetup
         if (options.Seed is int seed) Engine.Mathematics.GameRandom.Seed(seed);
     }
 
+    /// <summary>Records every level the scene's driver plays into the replay folder; null for a scene without the driver.</summary>
+    public static FightRecorder? RecordFights(SceneObject? scene) =>
+        scene?.GetComponentInChildren<Main>() is { } main ? FightRecorder.Attach(main, new ReplayFolder(ReplayFolder.DefaultDirectory)) : null;
+
     /// <summary>Instantiates the requested scene, or the main scene when it exists; null when there is nothing to load.</summary>
     public static SceneObject? LoadScene(World world, string? scene)
     {

@@ -76,6 +76,10 @@ public sealed class World : IDisposable
     /// <summary>Fixed steps run since the world was created.</summary>
     public long FixedStepCount { get; private set; }
 
+    /// <summary>No fixed step runs once <see cref="FixedStepCount"/> has reached this; the time owed waits in the clock.</summary>
+    /// <remarks>A replay holds the game at a recorded step with it until the input recorded there has been fed.</remarks>
+    public long FixedStepLimit { get; set; } = long.MaxValue;
+
     public void MakeCurrent() => _current = this;
 
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
@@ -86,18 +90,17 @@ public sealed class World : IDisposable
         Keyboard?.Sample();
 
         Scene.RunPendingStarts();
-        while (Clock.TryBeginFixedStep())
+        while (FixedStepCount < FixedStepLimit && Clock.TryBeginFixedStep())
         {
             FixedStepCount++;
             Scene.Routines.FixedStepIndex = FixedStepCount;
             Scene.RunPendingStarts();
             Scene.RunFixedUpdate();
-            if (Simulation is not null)
-            {
-                Simulation.Step(Clock.FixedDeltaTime);
-                Simulation.DispatchCallbacks();
-            }
+            if (Simulation is not null) Simulation.Step(Clock.FixedDeltaTime);
+            Scene.Routines.StepSimulated = true;
+            Simulation?.DispatchCallbacks();
             Scene.Routines.AfterFixedStep();
+            Scene.Routines.StepSimulated = false;
             Clock.EndFixedStep();
         }
 

@@ -1,5 +1,6 @@
 using App.Autoplay;
 using Engine.Content;
+using Game;
 
 namespace App;
 
@@ -18,9 +19,12 @@ public static class HeadlessRun
         }
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
+        FightRecorder? recorder;
         try
         {
-            if (options.Scene is null || !Demo.DemoScenes.TryBuild(options.Scene, world)) GameSetup.LoadScene(world, options.Scene);
+            recorder = options.Scene is not null && Demo.DemoScenes.TryBuild(options.Scene, world)
+                ? null
+                : GameSetup.RecordFights(GameSetup.LoadScene(world, options.Scene));
         }
         catch (ContentException ex)
         {
@@ -33,16 +37,17 @@ public static class HeadlessRun
             return 2;
         }
 
-        if (options.Autoplay) return RunAutoplay(world, options);
+        if (options.Autoplay) return RunAutoplay(world, options, recorder);
 
         int frames = options.Frames ?? (options.Seconds is float s ? (int)MathF.Ceiling(s / FrameTime) : 60);
         world.RunFrames(frames, FrameTime);
+        recorder?.Finish();
         Console.WriteLine($"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}");
         return 0;
     }
 
     // Game time stands still while the bot draws, so a run in game seconds is bounded by a frame budget too.
-    private static int RunAutoplay(Engine.World world, AppOptions options)
+    private static int RunAutoplay(Engine.World world, AppOptions options, FightRecorder? recorder)
     {
         AutoplayRun? run = AutoplayRun.Attach(world, FrameTime);
         if (run is null)
@@ -50,9 +55,13 @@ public static class HeadlessRun
             Console.Error.WriteLine("error: --autoplay needs a scene with the game's driver");
             return 1;
         }
+        // The same line the replay verb prints, so a script can compare a replay with its recording.
+        if (recorder is not null)
+            recorder.OnRecorded += (replay, _) => { if (replay.Outcome!.Result != FightResult.Left) Console.WriteLine(replay.Outcome); };
         float? seconds = options.Frames is null ? options.Seconds ?? 60f : options.Seconds;
         int maxFrames = options.Frames ?? (int)MathF.Ceiling(seconds!.Value / FrameTime * 4f);
         (int _, double mean, double worst) = AutoplayRun.Run(world, FrameTime, seconds, maxFrames);
+        recorder?.Finish();
         Console.WriteLine($"levels cleared: {run.Cleared}, failed: {run.Failed}, strokes: {run.Bot.Strokes}, "
             + $"lumps knocked off enemies: {run.Tally.EnemyLumps}, off the player: {run.Tally.PlayerLumps}, hits {run.Tally.PlayerHits}/{run.Tally.EnemyHits}, "
             + $"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}, game time: {world.Clock.Time:0.0} s, "

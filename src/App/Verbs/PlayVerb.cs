@@ -3,7 +3,9 @@ using Engine;
 using Engine.Content;
 using Engine.Logging;
 using Engine.Raylib.Window;
+using Engine.Scene;
 using Engine.Storage;
+using Game;
 
 namespace App;
 
@@ -41,24 +43,13 @@ public static class PlayVerb
         GameSetup.ApplySeed(options);
         var defaults = new WindowOptions();
         (int width, int height) = WindowSizeMemory.Load(world.Preferences, (defaults.Width, defaults.Height));
-        var windowOptions = new WindowOptions
-        {
-            Width = width,
-            Height = height,
-            TargetFps = options.Uncapped ? 0 : 60,
-            VSync = !options.Uncapped,
-            FontPath = GameSetup.UiFontPath,
-        };
-        GameWindow? window = GameWindow.TryOpen(windowOptions, out string? error);
-        if (window is null)
-        {
-            Console.Error.WriteLine("error: " + error);
-            return 1;
-        }
+        GameWindow? window = OpenWindow(options, new WindowOptions { Width = width, Height = height });
+        if (window is null) return 1;
         using (window)
         {
             window.Attach(world);
-            if (!LoadScene(options, world)) return 1;
+            if (!LoadScene(options, world, out SceneObject? scene)) return 1;
+            FightRecorder? recorder = GameSetup.RecordFights(scene);
             if (GameSetup.ApplyStartLevel(world, options) is string levelError)
             {
                 Console.Error.WriteLine("error: " + levelError);
@@ -69,6 +60,7 @@ public static class PlayVerb
             if (options.Autoplay && Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null)
                 Log.Warning("[PlayVerb] --autoplay needs a scene with the game's driver; playing by hand");
             int frames = window.Run(options.Frames, options.Screenshot, SeriesShooter(window, options));
+            recorder?.Finish();
             WindowSizeMemory.Save(world.Preferences, window.WindowedSize);
             if (options.Stats) PrintStats(window.Stats, frames);
             if (options.Screenshot is not null)
@@ -78,6 +70,15 @@ public static class PlayVerb
             }
         }
         return 0;
+    }
+
+    /// <summary>Opens the window of <paramref name="shape"/> with the game's font, paced as --uncapped asks; null, with the reason printed, when it cannot open.</summary>
+    internal static GameWindow? OpenWindow(AppOptions options, WindowOptions shape)
+    {
+        WindowOptions paced = shape with { TargetFps = options.Uncapped ? 0 : 60, VSync = !options.Uncapped, FontPath = GameSetup.UiFontPath };
+        GameWindow? window = GameWindow.TryOpen(paced, out string? error);
+        if (window is null) Console.Error.WriteLine("error: " + error);
+        return window;
     }
 
     /// <summary>With --screenshot-every, asks for a numbered picture every N frames; never stops the run.</summary>
@@ -95,12 +96,14 @@ public static class PlayVerb
     }
 
     /// <summary>Builds a demo scene by name, or instantiates the named (or main) scene from the content.</summary>
-    private static bool LoadScene(AppOptions options, World world)
+    private static bool LoadScene(AppOptions options, World world, out SceneObject? scene)
     {
+        scene = null;
         if (options.Scene is not null && DemoScenes.TryBuild(options.Scene, world)) return true;
         try
         {
-            if (GameSetup.LoadScene(world, options.Scene) is null)
+            scene = GameSetup.LoadScene(world, options.Scene);
+            if (scene is null)
             {
                 // No game scene in this build yet: show the drawing showcase rather than an empty sky.
                 Log.Info($"[PlayVerb] no {GameSetup.DefaultScene} in the content; showing {ShowcaseScene.Name}");

@@ -14,6 +14,9 @@ public sealed class ResourceStore
 {
     private readonly Dictionary<(string Path, Type Type), object> _cache = new();
     private readonly HashSet<(string Path, Type Type)> _loading = new();
+    private readonly Dictionary<(string Path, Type Type), ContentSource[]> _sources = new();
+    private readonly Dictionary<string, string> _digests = new(StringComparer.Ordinal);
+    private readonly List<HashSet<string>> _gathering = new();
 
     /// <summary>A store reading the content folder <paramref name="rootDirectory"/>.</summary>
     public ResourceStore(string rootDirectory)
@@ -56,15 +59,23 @@ public sealed class ResourceStore
         ArgumentNullException.ThrowIfNull(assetType);
         string normalized = Normalize(path);
         var key = (normalized, assetType);
-        if (_cache.TryGetValue(key, out object? cached)) return cached;
+        if (_cache.TryGetValue(key, out object? cached))
+        {
+            if (_gathering.Count > 0 && _sources.TryGetValue(key, out ContentSource[]? known))
+                foreach (ContentSource source in known) _gathering[^1].Add(source.File);
+            return cached;
+        }
 
         (IAssetLoader loader, AssetLoadContext context) = Locate(normalized, assetType);
         if (!_loading.Add(key)) throw new ContentException(context.File, "", "", $"'{normalized}' includes itself");
+        var files = new HashSet<string>(StringComparer.Ordinal) { context.File };
+        _gathering.Add(files);
+        object asset;
         try
         {
-            object asset;
             try
             {
+                RememberDigest(context);
                 asset = loader.Load(context);
             }
             catch (Exception ex) when (ex is not ContentException and not OutOfMemoryException)
@@ -73,13 +84,24 @@ public sealed class ResourceStore
             }
             if (!assetType.IsInstanceOfType(asset))
                 throw new ContentException(context.File, "", "", $"the loader made a {asset.GetType().Name}, not a {assetType.Name}");
-            _cache[key] = asset;
-            return asset;
         }
         finally
         {
+            _gathering.RemoveAt(_gathering.Count - 1);
             _loading.Remove(key);
         }
+        _cache[key] = asset;
+        _sources[key] = files.Order(StringComparer.Ordinal).Select(f => new ContentSource(f, _digests[f])).ToArray();
+        if (_gathering.Count > 0) _gathering[^1].UnionWith(files);
+        return asset;
+    }
+
+    /// <summary>The files the asset at <paramref name="path"/> was built from, in path order: its own and every file read while it loaded.</summary>
+    /// <remarks>Loads the asset when it is not loaded yet. The digests are of the bytes as they were read, so a file changed since does not pass for the old one.</remarks>
+    public IReadOnlyList<ContentSource> SourcesOf(Type assetType, string path)
+    {
+        Load(assetType, path);
+        return _sources[(Normalize(path), assetType)];
     }
 
     /// <summary>Starts loading an asset; the request completes on a later frame and can be yielded from a routine.</summary>
@@ -109,10 +131,18 @@ public sealed class ResourceStore
         foreach (KeyValuePair<(string, Type), object> entry in _cache)
             if (ReferenceEquals(entry.Value, asset)) keys.Add(entry.Key);
         if (keys.Count == 0) return false;
-        foreach ((string, Type) key in keys) _cache.Remove(key);
+        foreach ((string, Type) key in keys)
+        {
+            _cache.Remove(key);
+            _sources.Remove(key);
+        }
         if (asset is IDisposable disposable) disposable.Dispose();
         return true;
     }
+
+    // Read afresh on every load, so a file released and read again is known by its new bytes.
+    private void RememberDigest(AssetLoadContext context) =>
+        _digests[context.File] = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(context.ReadAllBytes()));
 
     private (IAssetLoader Loader, AssetLoadContext Context) Locate(string path, Type assetType)
     {

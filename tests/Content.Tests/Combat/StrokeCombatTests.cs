@@ -201,7 +201,8 @@ public class StrokeCombatTests
         lumpBody.IsKinematic = false;
         lumpBody.UseGravity = false;
         lump.GetComponent<Collider>()!.IsTrigger = false;
-        lump.Transform.Position = CombatStepper.BladeTip(attacker) + new Vector3(0f, 0.3f, 0f);
+        // Just above the tip, so it meets the blade within a step, whichever way the idle stance sways it just then.
+        lump.Transform.Position = CombatStepper.BladeTip(attacker) + new Vector3(0f, 0.1f, 0f);
         lumpBody.Velocity = new Vector3(0f, -8f, 0f);
         w.Step(10);
 

@@ -8,6 +8,10 @@ public sealed partial class Main
     private int _loadedLevelIndex;
     private bool _reloadWhenPlaying;
 
+    /// <summary>The level at this index is about to be built, inside a physics step, before any of its objects exist.</summary>
+    /// <remarks>Raised after <see cref="LevelEnding"/> of the level it replaces; a replay sets up its generator and clock here.</remarks>
+    public event Action<int>? LevelBuilding;
+
     /// <summary>A level was created and wired; its index is the argument. Playing starts one physics step later.</summary>
     public event Action<Level, int>? LevelLoaded;
 
@@ -78,6 +82,8 @@ public sealed partial class Main
         _loadedLevelIndex = _levelManager?.CurrentLevelIndex ?? 0;
         if (CurrentLevel is { } level) LevelLoaded?.Invoke(level, _loadedLevelIndex);
     }
+
+    private void RaiseLevelBuilding() => LevelBuilding?.Invoke(_levelManager?.CurrentLevelIndex ?? 0);
 
     private void RaiseLevelStarted()
     {

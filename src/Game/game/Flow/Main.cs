@@ -174,6 +174,7 @@ public sealed partial class Main : Behaviour
     private void LoadLevel()
     {
         RaiseLevelEnding();
+        RaiseLevelBuilding();
         _levelManager!.LoadLevel();
         if (_saveData is not null) SaveDataModel.Log(_saveData.SaveDataModel);
         InitLevel();

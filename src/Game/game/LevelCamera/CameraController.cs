@@ -25,6 +25,9 @@ public sealed class CameraController : Behaviour
     /// <summary>The group's members become exactly <paramref name="lookTransforms"/>, in order, each of weight 1 and the look-at radius.</summary>
     public void Initialize(IReadOnlyList<Transform> lookTransforms)
     {
+        // A shake of the level before must not carry into this one: the camera projects strokes, and a replayed
+        // level starts without it.
+        ImpulseSource.StopAll();
         if (_targetGroup is null) return;
         var members = new TargetGroupMember[lookTransforms.Count];
         for (int i = 0; i < members.Length; i++) members[i] = new TargetGroupMember(lookTransforms[i], 1f, _lookAtRadius);

@@ -19,11 +19,18 @@ public sealed class LevelManager : Behaviour
 
     public int CurrentLevelIndex => _currentLevelIndex;
 
+    /// <summary>The content path of the level built last ("Levels/Level03"); null before the first.</summary>
+    public string? CurrentLevelPath { get; private set; }
+
     public int InitialLevelIndex => 0;
 
     public int LevelCount => _levelList?.Levels.Count ?? 0;
 
     public void SetLevelIndex(int levelIndex) => _currentLevelIndex = levelIndex;
+
+    /// <summary>The content path of the level at <paramref name="levelIndex"/> in the list; null when the list has no such entry.</summary>
+    public string? LevelPathAt(int levelIndex) =>
+        (uint)levelIndex < (uint)LevelCount && _levelList!.Levels[levelIndex] is { } entry ? LevelPathPrefix + entry.SceneObject.Name : null;
 
     /// <summary>Destroys the old level at once and creates the one at the current index.</summary>
     /// <exception cref="InvalidOperationException">No list, an index outside it, an empty entry, or a level without enemies.</exception>
@@ -41,7 +48,8 @@ public sealed class LevelManager : Behaviour
         if (entry is null)
             throw new InvalidOperationException($"[LevelManger] LoadLevel - level list entry {_currentLevelIndex} names no level template");
 
-        SceneObject template = ResourceStore.Current.LoadTemplate(LevelPathPrefix + entry.SceneObject.Name);
+        string path = LevelPathAt(_currentLevelIndex)!;
+        SceneObject template = ResourceStore.Current.LoadTemplate(path);
         Level? templateLevel = template.GetComponent<Level>();
         if (templateLevel is null)
             throw new InvalidOperationException($"[LevelManger] LoadLevel - template {LevelPathPrefix}{template.Name} has no Level");
@@ -51,6 +59,7 @@ public sealed class LevelManager : Behaviour
 
         SceneObject obj = SceneObject.Instantiate(template, _levelRoot);
         _currentLevel = obj.GetComponent<Level>();
+        CurrentLevelPath = path;
         Log.Info("[LevelManger] LoadLevel - current level obj name: " + obj.Name);
     }
 
