@@ -108,10 +108,14 @@ public sealed class AppOptions
         return value;
     }
 
+    /// <summary>Longest run --seconds asks for: eleven days, far past any soak.</summary>
+    public const float MaxSeconds = 1_000_000f;
+
     private static float ParseFloat(string name, string text)
     {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !(value > 0f))
-            throw new AppOptionsException($"{name} needs a positive number, not '{text}'");
+        // float.TryParse takes "Infinity" and turns 1e39 into it: a run that never ends.
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !(value > 0f) || !(value <= MaxSeconds))
+            throw new AppOptionsException($"{name} needs a positive number of seconds up to {MaxSeconds:0}, not '{text}'");
         return value;
     }
 }

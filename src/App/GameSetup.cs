@@ -4,6 +4,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Content;
 using Engine.Scene;
+using Game;
 using Skyladder;
 
 namespace App;
@@ -16,10 +17,13 @@ public static class GameSetup
     /// <summary>The content folder shipped next to the executable.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static World CreateWorld()
+    /// <param name="contentRoot">The content folder to play; the shipped one when null.</param>
+    public static World CreateWorld(string? contentRoot = null)
     {
         var world = new World();
-        world.Resources = Directory.Exists(ContentRoot) ? new ResourceStore(ContentRoot) : ResourceStore.CreateEmpty();
+        string root = contentRoot ?? ContentRoot;
+        // Errors name the project's content folder: the copy beside the executable is not the file to edit.
+        world.Resources = Directory.Exists(root) ? new ResourceStore(root) { DisplayRoot = "content" } : ResourceStore.CreateEmpty();
         // Headless runs decode WAV clips in the engine; the window adds its own decoders on top.
         WavLoader.Register(world.Resources);
         // The kit's resolution service names its pipeline assets in content.
@@ -43,10 +47,66 @@ public static class GameSetup
         }
     }
 
+    /// <summary>Prints the run's fault as one error line; false when there is none.</summary>
+    public static bool ReportFault(World world)
+    {
+        if (world.Fault is not { } fault) return false;
+        Console.Error.WriteLine("error: " + fault);
+        return true;
+    }
+
     /// <summary>With --seed, the game's shared generator (enemy waits and stroke choices, shuffles) starts from it, so a run can be repeated.</summary>
     public static void ApplySeed(AppOptions options)
     {
         if (options.Seed is int seed) Engine.Mathematics.GameRandom.Seed(seed);
+    }
+
+    /// <summary>Loads the requested (or main) scene and checks its levels.</summary>
+    /// <param name="refusal">Why the game must not start (already printed), or null when it may.</param>
+    public static bool TryStartScene(World world, AppOptions options, out SceneObject? scene, out string? refusal)
+    {
+        scene = null;
+        try
+        {
+            scene = LoadScene(world, options.Scene);
+        }
+        catch (ContentException ex)
+        {
+            refusal = ex.Message;
+            Console.Error.WriteLine(refusal);
+            return false;
+        }
+        refusal = CheckLevels(world, options);
+        return refusal is null;
+    }
+
+    /// <summary>
+    /// Reports every level of the loaded scene's list that failed to load. A run that asked for a playable level with
+    /// --level plays on and skips them; any other run does not start, so a broken level is never found in play.
+    /// </summary>
+    /// <returns>Why the game must not start (already printed); null when it may.</returns>
+    public static string? CheckLevels(World world, AppOptions options)
+    {
+        LevelListAsset? list = world.Scene.FindFirst<LevelManager>()?.LevelList;
+        if (list is null || list.BrokenLevels.Count == 0) return null;
+        bool playOn = options.Level is int asked && list.IsPlayable(asked);
+        var report = new System.Text.StringBuilder();
+        foreach ((int index, string error) in list.BrokenLevels.OrderBy(b => b.Key))
+        {
+            report.AppendLine(playOn ? AsWarning(error) : error);
+            if (playOn) world.Notices.Post($"Level {index + 1} could not be loaded and is skipped.");
+        }
+        if (!playOn)
+            report.AppendLine($"error: {list.BrokenLevels.Count} of {list.Levels.Count} levels could not be loaded; fix them, or play a good one with --level N");
+        Console.Error.Write(report.ToString());
+        return playOn ? null : report.ToString().TrimEnd();
+    }
+
+    // The first line says what is wrong; a skipped level is a warning of a run that goes on.
+    private static string AsWarning(string error)
+    {
+        int at = error.IndexOf(": error: ", StringComparison.Ordinal);
+        return at < 0 ? error : error[..at] + ": warning: " + error[(at + ": error: ".Length)..];
     }
 
     /// <summary>Instantiates the requested scene, or the main scene when it exists; null when there is nothing to load.</summary>

@@ -1,5 +1,5 @@
 using App.Autoplay;
-using Engine.Content;
+using Engine.Storage;
 
 namespace App;
 
@@ -11,22 +11,18 @@ public static class HeadlessRun
     public static int Run(AppOptions options)
     {
         using var world = GameSetup.CreateWorld();
+        // Headless runs keep nothing unless a store file is named for them.
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(PreferenceStore.PathVariable))) world.Preferences = PreferenceStore.OpenDefault();
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
-        try
-        {
-            GameSetup.LoadScene(world, options.Scene);
-        }
-        catch (ContentException ex)
-        {
-            Console.Error.WriteLine("error: " + ex.Message);
-            return 1;
-        }
+        if (!GameSetup.TryStartScene(world, options, out _, out _)) return 1;
 
         if (options.Autoplay) return RunAutoplay(world, options);
 
         int frames = options.Frames ?? (options.Seconds is float s ? (int)MathF.Ceiling(s / FrameTime) : 60);
         world.RunFrames(frames, FrameTime);
+        Engine.Application.RaiseQuitting();
+        if (GameSetup.ReportFault(world)) return 1;
         Console.WriteLine($"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}");
         return 0;
     }
@@ -37,12 +33,15 @@ public static class HeadlessRun
         AutoplayRun? run = AutoplayRun.Attach(world, FrameTime);
         if (run is null)
         {
+            if (GameSetup.ReportFault(world)) return 1;
             Console.Error.WriteLine("error: --autoplay needs a scene with the game's driver");
             return 1;
         }
         float? seconds = options.Frames is null ? options.Seconds ?? 60f : options.Seconds;
         int maxFrames = options.Frames ?? (int)MathF.Ceiling(seconds!.Value / FrameTime * 4f);
         (int _, double mean, double worst) = AutoplayRun.Run(world, FrameTime, seconds, maxFrames);
+        Engine.Application.RaiseQuitting();
+        if (GameSetup.ReportFault(world)) return 1;
         Console.WriteLine($"levels cleared: {run.Cleared}, failed: {run.Failed}, strokes: {run.Bot.Strokes}, "
             + $"lumps knocked off enemies: {run.Tally.EnemyLumps}, off the player: {run.Tally.PlayerLumps}, hits {run.Tally.PlayerHits}/{run.Tally.EnemyHits}, "
             + $"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}, game time: {world.Clock.Time:0.0} s, "

@@ -30,17 +30,14 @@ public static class RecordVerb
         {
             window.Attach(world);
             world.MakeCurrent();
-            try
+            if (!GameSetup.TryStartScene(world, options, out SceneObject? scene, out string? refusal))
             {
-                if (GameSetup.LoadScene(world, options.Scene) is null)
-                {
-                    Console.Error.WriteLine($"error: no {GameSetup.DefaultScene} to record in");
-                    return 1;
-                }
+                window.ShowFault(refusal!);
+                return 1;
             }
-            catch (ContentException ex)
+            if (scene is null)
             {
-                Console.Error.WriteLine("error: " + ex.Message);
+                Console.Error.WriteLine($"error: no {GameSetup.DefaultScene} to record in");
                 return 1;
             }
             // The driver finds its recorder when it starts; the writer needs both. With --autoplay the bot draws.
@@ -57,6 +54,12 @@ public static class RecordVerb
             writer.Folder = folder;
             Log.Info($"[RecordVerb] draw strokes in the window; each one is written to {folder}");
             window.Run(options.Frames, options.Screenshot);
+            Engine.Application.RaiseQuitting();
+            if (GameSetup.ReportFault(world))
+            {
+                window.ShowFault(world.Fault!);
+                return 1;
+            }
             Console.WriteLine($"strokes written: {writer.Written}");
         }
         return 0;
@@ -66,6 +69,9 @@ public static class RecordVerb
     private sealed class StrokeWriter : Behaviour
     {
         private const int MinPoints = 3;
+
+        // A stroke that cannot be written ends the recording with that error: the whole point of the run is lost otherwise.
+        public override bool IsEssential => true;
 
         public Main? Driver { get; set; }
 

@@ -23,6 +23,9 @@ public sealed class LevelManager : Behaviour
 
     public int LevelCount => _levelList?.Levels.Count ?? 0;
 
+    /// <summary>The authored level list; its broken entries say which levels failed to load.</summary>
+    public LevelListAsset? LevelList => _levelList;
+
     public void SetLevelIndex(int levelIndex) => _currentLevelIndex = levelIndex;
 
     /// <summary>Destroys the old level at once and creates the one at the current index.</summary>
@@ -37,6 +40,7 @@ public sealed class LevelManager : Behaviour
         Log.Info($"[LevelManger] LoadLevel - level index: {_currentLevelIndex}, level count: {count}");
         if ((uint)_currentLevelIndex >= (uint)count)
             throw new InvalidOperationException($"[LevelManger] LoadLevel - level index {_currentLevelIndex} is outside the level list (count {count})");
+        SkipBrokenLevels();
         Level? entry = _levelList!.Levels[_currentLevelIndex];
         if (entry is null)
             throw new InvalidOperationException($"[LevelManger] LoadLevel - level list entry {_currentLevelIndex} names no level template");
@@ -52,6 +56,20 @@ public sealed class LevelManager : Behaviour
         SceneObject obj = SceneObject.Instantiate(template, _levelRoot);
         _currentLevel = obj.GetComponent<Level>();
         Log.Info("[LevelManger] LoadLevel - current level obj name: " + obj.Name);
+    }
+
+    /// <summary>Moves the index past entries whose level failed to load: the game never starts a level it cannot finish.</summary>
+    private void SkipBrokenLevels()
+    {
+        LevelListAsset list = _levelList!;
+        int count = list.Levels.Count;
+        for (int tried = 0; tried < count && list.BrokenLevels.ContainsKey(_currentLevelIndex); tried++)
+        {
+            Log.Warning($"[LevelManger] LoadLevel - skipping level {_currentLevelIndex}: it could not be loaded");
+            _currentLevelIndex = (_currentLevelIndex + 1) % count;
+        }
+        if (list.BrokenLevels.ContainsKey(_currentLevelIndex))
+            throw new InvalidOperationException("[LevelManger] LoadLevel - no level of the list could be loaded");
     }
 
     public void NextLevel()

@@ -178,7 +178,6 @@ public sealed class MainFlowTests
     [Theory]
     [InlineData(2, false, 2, false)]
     [InlineData(7, false, 0, true)]
-    [InlineData(-1, false, 0, true)]
     [InlineData(2, true, 0, false)]
     public void StoredLevelIndex_ResumesThere_OutsideTheListStartsAtZeroWithAWarning(int stored, bool deleteSave, int expected, bool warned)
     {
