@@ -91,15 +91,22 @@ public static class GameSetup
         if (list is null || list.BrokenLevels.Count == 0) return null;
         bool playOn = options.Level is int asked && list.IsPlayable(asked);
         var report = new System.Text.StringBuilder();
-        foreach ((int index, string error) in list.BrokenLevels.OrderBy(b => b.Key))
+        var told = new HashSet<string>(StringComparer.Ordinal);
+        List<int> broken = list.BrokenLevels.Keys.Order().ToList();
+        foreach (int index in broken)
         {
-            report.AppendLine(playOn ? AsWarning(error) : error);
-            if (playOn) world.Notices.Post($"Level {index + 1} could not be loaded and is skipped.");
+            // A fault shared by several levels (a stroke, a fighter) is told once, with the first level's way to it.
+            string error = list.BrokenLevels[index];
+            if (told.Add(error.Split('\n')[0])) report.AppendLine(playOn ? AsWarning(error) : error);
         }
-        if (!playOn)
-            report.AppendLine($"error: {list.BrokenLevels.Count} of {list.Levels.Count} levels could not be loaded; fix them, or play a good one with --level N");
+        string levels = string.Join(", ", broken.Select(i => i + 1));
+        report.AppendLine(playOn
+            ? $"warning: level(s) {levels} of {list.Levels.Count} could not be loaded and are skipped"
+            : $"error: level(s) {levels} of {list.Levels.Count} could not be loaded; fix them, or play a good one with --level N");
         Console.Error.Write(report.ToString());
-        return playOn ? null : report.ToString().TrimEnd();
+        if (!playOn) return report.ToString().TrimEnd();
+        foreach (int index in broken) world.Notices.Post($"Level {index + 1} could not be loaded and is skipped.");
+        return null;
     }
 
     // The first line says what is wrong; a skipped level is a warning of a run that goes on.

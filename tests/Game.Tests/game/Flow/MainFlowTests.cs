@@ -198,6 +198,56 @@ public sealed class MainFlowTests
     }
 }
 
+public sealed class MainProgressTests
+{
+    private static SaveDataModel Stored(TestWorld w) =>
+        System.Text.Json.JsonSerializer.Deserialize<SaveDataModel>(w.World.Preferences.GetString(SaveData.SAVE_DATA_KEY),
+            new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+
+    private static FlowFixture Playing(TestWorld w)
+    {
+        var f = new FlowFixture(w, 1, 1);
+        f.Start();
+        w.Step(1, 0.005f);
+        f.Step(2);
+        Assert.Equal(Main.GameState.Playing, f.State);
+        return f;
+    }
+
+    [Fact]
+    public void MoneyEarnedInPlay_IsStoredWithinASecond_NotEveryFrame()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Playing(w);
+        SaveDataModel record = f.Main.SaveData!.SaveDataModel;
+        f.Step(60);
+
+        record.MoneyBalance = 166;
+        f.Step();
+        Assert.Equal(166, Stored(w).MoneyBalance);
+        record.MoneyBalance = 170;
+        f.Step(10);
+        Assert.Equal(166, Stored(w).MoneyBalance);
+        f.Step(45);
+        Assert.Equal(170, Stored(w).MoneyBalance);
+    }
+
+    [Fact]
+    public void Quitting_EndsTheLevel_AndStoresWhatWasEarned()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Playing(w);
+        var ended = new List<int>();
+        f.Main.LevelEnding += ended.Add;
+        f.Main.SaveData!.SaveDataModel.MoneyBalance = 166;
+
+        Engine.Application.RaiseQuitting();
+
+        Assert.Equal(166, Stored(w).MoneyBalance);
+        Assert.Equal(new[] { 0 }, ended);
+    }
+}
+
 public sealed class MainFlowEventTests
 {
     [Fact]
