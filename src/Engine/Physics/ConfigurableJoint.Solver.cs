@@ -25,6 +25,7 @@ public sealed partial class ConfigurableJoint
     private DistanceLimit? _distanceLimit;
     private FixedAngle? _fixedAngle;
     private AngularServo? _servo;
+    private bool _driveSuspended;
 
     /// <summary>Whether both bodies are in the physics, so the joint can be built.</summary>
     internal bool CanBuild(out RigidBody? body)
@@ -112,6 +113,7 @@ public sealed partial class ConfigurableJoint
             _body.JoinedBodies.Add(_connected);
             _connected.JoinedBodies.Add(_body);
         }
+        _body.OwnJoints.Add(this);
         _built = true;
     }
 
@@ -138,6 +140,8 @@ public sealed partial class ConfigurableJoint
             _body.JoinedBodies.Remove(_connected);
             _connected.JoinedBodies.Remove(_body);
         }
+        _body?.OwnJoints.Remove(this);
+        _driveSuspended = false;
         _body = null;
         _connected = null;
         _built = false;
@@ -151,6 +155,9 @@ public sealed partial class ConfigurableJoint
 
     internal bool Uses(RigidBody body) => _body == body || _connected == body;
 
+    /// <summary>One of the joint's bodies was moved this step, so its load is the move's pull rather than a blow.</summary>
+    internal bool IsPulledByMove => (_body?.MovedThisStep ?? false) || (_connected?.MovedThisStep ?? false);
+
     /// <summary>Reads the last substep's impulses as force and torque; true when either is past its break value.</summary>
     internal bool MeasureLoad(float substep)
     {
@@ -160,7 +167,8 @@ public sealed partial class ConfigurableJoint
         if (_pointOnPlane is not null) linear += MathF.Abs(_pointOnPlane.Impulse);
         if (_distanceLimit is not null) linear += MathF.Abs(_distanceLimit.Impulse);
         float angular = 0f;
-        if (_servo is not null) angular += _servo.Impulse.Length();
+        // A suspended drive did no work this step; what Jitter2 still holds is last step's impulse.
+        if (_servo is not null && !_driveSuspended) angular += _servo.Impulse.Length();
         if (_fixedAngle is not null) angular += _fixedAngle.Impulse.Length();
         CurrentForce = linear / substep;
         CurrentTorque = angular / substep;
@@ -179,6 +187,23 @@ public sealed partial class ConfigurableJoint
         _substep = substep;
         ApplyDrive();
         ApplyLimit();
+    }
+
+    /// <summary>The drive lets go of the body for the current step, so a move of the body is not pulled back; true when it had a drive to let go.</summary>
+    internal bool SuspendDrive()
+    {
+        if (_servo is null || !_servo.IsEnabled || _driveSuspended) return false;
+        _servo.IsEnabled = false;
+        _driveSuspended = true;
+        return true;
+    }
+
+    /// <summary>The drive acts again from the body's new pose.</summary>
+    internal void ResumeDrive()
+    {
+        if (!_driveSuspended) return;
+        _driveSuspended = false;
+        ApplyDrive();
     }
 
     /// <summary>initialRelative · J · inverse(target) · J⁻¹.</summary>
@@ -235,7 +260,7 @@ public sealed partial class ConfigurableJoint
 
     private void ApplyDrive()
     {
-        if (_servo is null || _substep <= 0f) return;
+        if (_servo is null || _substep <= 0f || _driveSuspended) return;
         float spring = MathF.Max(_angularXDrive.PositionSpring, _angularYZDrive.PositionSpring);
         float damper = MathF.Max(_angularXDrive.PositionDamper, _angularYZDrive.PositionDamper);
         if (spring <= 0f && damper <= 0f)

@@ -10,6 +10,10 @@ public sealed partial class PhysicsScene
     // Below this a kinematic body counts as standing still, so it may fall asleep.
     private const float RestDistance = 1e-6f;
 
+    /// <summary>Drives let go for this step because their bodies were moved.</summary>
+    private readonly List<ConfigurableJoint> _suspendedDrives = new();
+    private readonly List<RigidBody> _movedBodies = new();
+
     /// <summary>Steps of the simulation run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -27,6 +31,7 @@ public sealed partial class PhysicsScene
         SortContactEvents(firstContactEvent);
         FinishBodies();
         MeasureJoints(substep);
+        EndMoves();
         DetectTriggers();
         StepCount++;
     }
@@ -64,6 +69,8 @@ public sealed partial class PhysicsScene
         }
     }
 
+
+
     /// <summary>A kinematic body is given the velocity that carries it to its transform's (or its move's) pose in this step.</summary>
     private static void PrepareKinematic(RigidBody b, float dt)
     {
@@ -88,7 +95,12 @@ public sealed partial class PhysicsScene
         b.VelocityAtStepStart = velocity;
     }
 
-    private static void PrepareDynamic(RigidBody b, float dt)
+    /// <summary>
+    /// A moved dynamic body is given the velocity that carries it to the asked pose in this step, so contacts respond to the
+    /// move. A body moved in place travels the step as a kinematic one, so its joints drag what hangs on it along instead of
+    /// holding it back; a body only turned stays dynamic, hanging on its joint's anchor, and its own drives let go of it.
+    /// </summary>
+    private void PrepareDynamic(RigidBody b, float dt)
     {
         JBody body = b.Body!;
         Transform t = b.Transform;
@@ -105,17 +117,24 @@ public sealed partial class PhysicsScene
         b.VelocityAtStepStart = JitterConvert.ToN(body.Velocity);
         if (!b.HasMovePosition && !b.HasMoveRotation) return;
         b.MovedThisStep = true;
+        b.MovedPositionThisStep = b.HasMovePosition;
+        _movedBodies.Add(b);
         b.VelocityBeforeMove = JitterConvert.ToN(body.Velocity);
         b.AngularVelocityBeforeMove = JitterConvert.ToN(body.AngularVelocity);
+        if (!b.HasMoveRotation) b.MoveTargetRotation = Quaternion.Normalize(JitterConvert.ToN(body.Orientation));
         if (b.HasMovePosition)
         {
+            body.MotionType = Jitter2.Dynamics.MotionType.Kinematic;
             b.VelocityAtStepStart = (b.MoveTargetPosition - JitterConvert.ToN(body.Position)) / dt;
             body.Velocity = JitterConvert.ToJ(b.VelocityAtStepStart);
-            // Continuous detection keeps a long move from passing through thin walls.
-            body.EnableCcd = true;
         }
+        body.AngularVelocity = JitterConvert.ToJ(AngularVelocityBetween(JitterConvert.ToN(body.Orientation), b.MoveTargetRotation, dt));
         if (b.HasMoveRotation)
-            body.AngularVelocity = JitterConvert.ToJ(AngularVelocityBetween(JitterConvert.ToN(body.Orientation), b.MoveTargetRotation, dt));
+        {
+            List<ConfigurableJoint> joints = b.OwnJoints;
+            for (int i = 0; i < joints.Count; i++)
+                if (joints[i].SuspendDrive()) _suspendedDrives.Add(joints[i]);
+        }
         b.HasMovePosition = b.HasMoveRotation = false;
         body.SetActivationState(true);
     }
@@ -159,7 +178,11 @@ public sealed partial class PhysicsScene
         }
     }
 
-    /// <summary>Dynamic bodies that moved write their pose to their transforms, parents first; moves are finished.</summary>
+    /// <summary>
+    /// Moved dynamic bodies end the step exactly at the asked pose (a turned one where its joint's anchor took it), become
+    /// dynamic again and get their velocity from before the move back; then every dynamic body that moved writes its pose
+    /// to its transform, parents first.
+    /// </summary>
     private void FinishBodies()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -176,13 +199,52 @@ public sealed partial class PhysicsScene
                 b.SyncedRotation = t.Rotation;
                 continue;
             }
+            if (b.MovedThisStep)
+            {
+                if (b.MovedPositionThisStep)
+                {
+                    body.Position = JitterConvert.ToJ(b.MoveTargetPosition);
+                    body.MotionType = Jitter2.Dynamics.MotionType.Dynamic;
+                    body.Orientation = JitterConvert.ToJ(b.MoveTargetRotation);
+                }
+                else
+                {
+                    Quaternion solved = Quaternion.Normalize(JitterConvert.ToN(body.Orientation));
+                    body.Orientation = JitterConvert.ToJ(b.MoveTargetRotation);
+                    // A turned limb takes what hangs on it round with it, as a swung arm carries its hand.
+                    CarryTurn(b.Transform, JitterConvert.ToN(body.Position), Quaternion.Normalize(b.MoveTargetRotation * Quaternion.Conjugate(solved)));
+                }
+                body.Velocity = JitterConvert.ToJ(b.VelocityBeforeMove);
+                body.AngularVelocity = JitterConvert.ToJ(b.AngularVelocityBeforeMove);
+            }
             if (body.IsActive || b.MovedThisStep) b.WritePoseToTransform();
-            if (!b.MovedThisStep) continue;
-            b.MovedThisStep = false;
-            body.EnableCcd = false;
-            body.Velocity = JitterConvert.ToJ(b.VelocityBeforeMove);
-            body.AngularVelocity = JitterConvert.ToJ(b.AngularVelocityBeforeMove);
         }
+    }
+
+    /// <summary>Turns the dynamic bodies below <paramref name="parent"/> about <paramref name="pivot"/> by <paramref name="turn"/>.</summary>
+    private static void CarryTurn(Transform parent, Vector3 pivot, Quaternion turn)
+    {
+        IReadOnlyList<Transform> children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Transform child = children[i];
+            if (child.SceneObject.GetComponent<RigidBody>() is { Body: { } body, IsKinematic: false })
+            {
+                body.Position = JitterConvert.ToJ(pivot + Vector3.Transform(JitterConvert.ToN(body.Position) - pivot, turn));
+                body.Orientation = JitterConvert.ToJ(Quaternion.Normalize(turn * JitterConvert.ToN(body.Orientation)));
+                body.SetActivationState(true);
+            }
+            CarryTurn(child, pivot, turn);
+        }
+    }
+
+    /// <summary>Moves are over once the joints have been measured: a fighter's own move must not tear the joints it pulls on.</summary>
+    private void EndMoves()
+    {
+        for (int i = 0; i < _movedBodies.Count; i++) _movedBodies[i].MovedThisStep = _movedBodies[i].MovedPositionThisStep = false;
+        _movedBodies.Clear();
+        for (int i = 0; i < _suspendedDrives.Count; i++) _suspendedDrives[i].ResumeDrive();
+        _suspendedDrives.Clear();
     }
 
     private void MeasureJoints(float substep)
@@ -192,7 +254,7 @@ public sealed partial class PhysicsScene
             ConfigurableJoint joint = _joints[i];
             if (!joint.IsBuilt) continue;
             joint.SetSubstep(substep);
-            if (!joint.MeasureLoad(substep)) continue;
+            if (!joint.MeasureLoad(substep) || joint.IsPulledByMove) continue;
             float load = joint.BreakingLoad;
             joint.Teardown(_world);
             joint.MarkBroken();

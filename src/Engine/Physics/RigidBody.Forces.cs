@@ -61,8 +61,9 @@ public sealed partial class RigidBody
     }
 
     /// <summary>
-    /// Moves the body to <paramref name="position"/> in the next physics step: a kinematic body is placed there; a dynamic
-    /// body is given the velocity that carries it there in one step (stopping at whatever it hits), then its old velocity back.
+    /// Moves the body to <paramref name="position"/> in the next physics step: it is there at the end of that step. A dynamic
+    /// body travels the step as a kinematic one at the velocity of the move, so contacts respond and its joints drag what
+    /// hangs on it along; then it is dynamic again with its old velocity, and joints act on it from there.
     /// </summary>
     public void MovePosition(Vector3 position)
     {
@@ -75,7 +76,11 @@ public sealed partial class RigidBody
         MoveTargetPosition = position;
     }
 
-    /// <summary>Turns the body to <paramref name="rotation"/> in the next physics step, as <see cref="MovePosition"/> does.</summary>
+    /// <summary>
+    /// Turns the body to <paramref name="rotation"/> in the next physics step: it has that rotation at the end of the step.
+    /// A dynamic body stays dynamic and hangs on its joint's anchor; its own joints' drives let go of it for that step, the
+    /// dynamic bodies below it in the hierarchy turn with it, and its old angular velocity comes back after the step.
+    /// </summary>
     public void MoveRotation(Quaternion rotation)
     {
         if (Body is null)

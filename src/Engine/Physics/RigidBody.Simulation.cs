@@ -15,6 +15,9 @@ public sealed partial class RigidBody
     /// <summary>Bodies joined to this one by a joint; their colliders do not touch this body's.</summary>
     internal readonly List<RigidBody> JoinedBodies = new();
 
+    /// <summary>Built joints on this body's own object (this body is their moving side).</summary>
+    internal readonly List<ConfigurableJoint> OwnJoints = new();
+
     /// <summary>The pose last written to or read from the transform; a different transform pose means someone moved it.</summary>
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation = Quaternion.Identity;
@@ -24,6 +27,7 @@ public sealed partial class RigidBody
     internal bool HasMoveRotation;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     internal bool MovedThisStep;
+    internal bool MovedPositionThisStep;
     internal Vector3 VelocityAtStepStart;
     internal Vector3 VelocityBeforeMove;
     internal Vector3 AngularVelocityBeforeMove;
@@ -68,7 +72,8 @@ public sealed partial class RigidBody
         Physics = null;
         Colliders.Clear();
         JoinedBodies.Clear();
-        HasMovePosition = HasMoveRotation = MovedThisStep = false;
+        OwnJoints.Clear();
+        HasMovePosition = HasMoveRotation = MovedThisStep = MovedPositionThisStep = false;
     }
 
     internal void ApplyMass()

@@ -145,19 +145,6 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void MovePosition_PastAThinWall_StopsAtTheWall()
-    {
-        using var w = new TestWorld();
-        PhysicsScenes.StaticBox("Wall", new Vector3(2f, 0f, 0f), new Vector3(0.1f, 4f, 4f));
-        SceneObject box = PhysicsScenes.Box("Box", Vector3.Zero, new Vector3(0.5f), gravity: false);
-
-        box.GetComponent<RigidBody>()!.MovePosition(new Vector3(5f, 0f, 0f));
-        w.Steps(1);
-
-        Assert.True(box.Transform.Position.X < 1.95f, $"went through to {box.Transform.Position}");
-    }
-
-    [Fact]
     public void MoveRotation_OnAKinematicBody_SetsItsPoseForTheStep()
     {
         using var w = new TestWorld();
