@@ -13,7 +13,7 @@ public sealed partial class GameWindow
     /// Shows why the game stopped, in place of the scene, until the player closes the window, clicks, presses a key,
     /// or <paramref name="seconds"/> pass; so a player who started the game from a desktop sees more than a vanished window.
     /// </summary>
-    public void ShowFault(string message, double seconds = 6.0)
+    public void ShowFault(string message, double seconds = 4.0)
     {
         ArgumentNullException.ThrowIfNull(message);
         if (_closed) return;
@@ -41,14 +41,16 @@ public sealed partial class GameWindow
         var lines = new List<string>();
         foreach (string paragraph in text.Split('\n'))
         {
-            string line = "";
-            foreach (string word in paragraph.Split(' '))
+            // An include line keeps its indent, so the chain still reads as one.
+            string indent = paragraph[..(paragraph.Length - paragraph.TrimStart(' ').Length)];
+            string line = indent;
+            foreach (string word in paragraph.TrimStart(' ').Split(' '))
             {
-                string next = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && RL.MeasureText(next, FaultFontSize) > width)
+                string next = line.Length == indent.Length ? line + word : line + " " + word;
+                if (line.Length > indent.Length && RL.MeasureText(next, FaultFontSize) > width)
                 {
                     lines.Add(line);
-                    line = "    " + word;
+                    line = indent + "    " + word;
                 }
                 else
                 {

@@ -6,7 +6,7 @@ namespace Engine.Storage;
 /// folder beside the executable, then one in the temporary folder. A fallback with no store yet starts from a copy
 /// of the usual file, when that can be read, so progress made before carries over.
 /// </remarks>
-public sealed record PreferenceLocation(string Path, string? Note)
+public sealed record PreferenceLocation(string Path, string? Note, bool IsFallback = false)
 {
     private const string FileName = "preferences.json";
 
@@ -42,7 +42,7 @@ public sealed record PreferenceLocation(string Path, string? Note)
             if (!CanWrite(folder, out _)) continue;
             string path = System.IO.Path.Combine(folder, FileName);
             SeedFrom(usual, path);
-            return new PreferenceLocation(path, $"{usualFolder} cannot be written ({why}); progress is kept in {folder} instead");
+            return new PreferenceLocation(path, $"{usualFolder} cannot be written ({why}); progress is kept in {folder} instead", IsFallback: true);
         }
         return new PreferenceLocation(usual, $"no folder for saved progress can be written ({usualFolder}: {why}); progress will not be kept");
     }

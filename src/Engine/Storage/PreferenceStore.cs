@@ -58,6 +58,7 @@ public sealed class PreferenceStore
         PreferenceLocation location = PreferenceLocation.Resolve();
         PreferenceStore store = Open(location.Path);
         store.LocationNote = location.Note;
+        store.IsInFallbackFolder = location.IsFallback;
         return store;
     }
 
@@ -81,6 +82,9 @@ public sealed class PreferenceStore
 
     /// <summary>Why the store is not in the usual folder and where it is instead; null when it is.</summary>
     public string? LocationNote { get; private set; }
+
+    /// <summary>True when the usual folder could not be written and the store lives in a fallback one.</summary>
+    public bool IsInFallbackFolder { get; private set; }
 
     /// <summary>Why the last flush failed; null after a flush that wrote the file (or had nothing to write).</summary>
     public string? LastFlushError { get; private set; }

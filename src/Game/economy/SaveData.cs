@@ -22,6 +22,9 @@ public sealed class SaveData
 
     public const string ResetNotice = "Your saved progress was damaged and could not be read; the game starts afresh. A copy of it is kept.";
     public const string RestoredNotice = "Your saved progress was damaged; everything that could be read was restored.";
+    public const string UnreadableNotice = "Your saved progress cannot be read, so this game will not be saved. The file is left as it was.";
+    public const string NowhereNotice = "No folder for saved progress can be written, so this game will not be saved.";
+    public const string CannotSaveNotice = "Progress cannot be saved right now; the game keeps trying.";
 
     private string? _lastSaveProblem;
     private (int, int, int, int, int) _stored;
@@ -44,10 +47,13 @@ public sealed class SaveData
     public static SaveData Load()
     {
         PreferenceStore store = World.Current.Preferences;
+        // The reasons are in the log; the player gets what it means for their progress.
         if (store.IsReadOnly)
-            World.Current.Notices.Post($"Your saved progress cannot be read, so this game will not be saved. It is left as it was: {store.ReadOnlyReason}.");
-        else if (store.LocationNote is { } note)
-            World.Current.Notices.Post($"Progress is saved in another folder: {note}.");
+            World.Current.Notices.Post(UnreadableNotice);
+        else if (store.IsInFallbackFolder)
+            World.Current.Notices.Post($"Your save folder cannot be written; progress is kept in {Path.GetDirectoryName(store.FilePath)} instead.");
+        else if (store.LocationNote is not null)
+            World.Current.Notices.Post(NowhereNotice);
 
         SaveDataModel record = LoadOrRecover(store);
         List<string> repairs = SaveDataRecovery.Repair(record);
@@ -73,8 +79,7 @@ public sealed class SaveData
         _storedAt = Engine.Time.GameTime.RealtimeSinceStartup;
         PreferenceStore store = World.Current.Preferences;
         string? problem = store.IsReadOnly ? null : store.LastFlushError;
-        if (problem is not null && problem != _lastSaveProblem)
-            World.Current.Notices.Post($"Progress cannot be saved: {problem}.");
+        if (problem is not null && problem != _lastSaveProblem) World.Current.Notices.Post(CannotSaveNotice);
         _lastSaveProblem = problem;
     }
 

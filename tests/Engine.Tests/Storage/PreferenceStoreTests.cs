@@ -198,6 +198,7 @@ public sealed class PreferenceStoreTests : IDisposable
         PreferenceLocation location = PreferenceLocation.Resolve(StorePath, [Path.Combine(notAFolder, "saves"), fallback]);
 
         Assert.Equal(Path.Combine(fallback, "preferences.json"), location.Path);
+        Assert.True(location.IsFallback);
         Assert.Contains(fallback, location.Note);
         Assert.Equal("kept", PreferenceStore.Open(location.Path).GetString("k"));
         Assert.Contains("will not be kept", PreferenceLocation.Resolve(StorePath, [Path.Combine(notAFolder, "x")]).Note);

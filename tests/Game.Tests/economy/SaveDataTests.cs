@@ -150,8 +150,8 @@ public sealed class SaveDataTests : IDisposable
         Assert.Equal(new[] { 0, 50, 1, 1, 1 }, Fields(saveData.SaveDataModel));
         Assert.True(Directory.Exists(StorePath));
         Assert.Empty(Directory.GetFileSystemEntries(StorePath));
-        string notice = Assert.Single(_world.World.Notices.Posted);
-        Assert.Contains("cannot be read, so this game will not be saved", notice);
+        Assert.Equal(new[] { SaveData.UnreadableNotice }, _world.World.Notices.Posted);
+        Assert.Contains(_world.LogLines.Errors, e => e.Contains(StorePath));
     }
 
     [Fact]
@@ -167,7 +167,8 @@ public sealed class SaveDataTests : IDisposable
         saveData.SaveDataModel.MoneyBalance = 6;
         saveData.Save();
 
-        Assert.StartsWith("Progress cannot be saved: could not write " + StorePath, Assert.Single(_world.World.Notices.Posted));
+        Assert.Equal(new[] { SaveData.CannotSaveNotice }, _world.World.Notices.Posted);
+        Assert.StartsWith("[PreferenceStore] could not write " + StorePath, Assert.Single(_world.LogLines.Errors));
         Assert.Equal(6, JsonRecord(PreferenceStore.Open(StorePath).GetString(SaveData.SAVE_DATA_KEY)).MoneyBalance);
     }
 
