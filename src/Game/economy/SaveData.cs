@@ -83,11 +83,13 @@ public sealed class SaveData
         _lastSaveProblem = problem;
     }
 
-    /// <summary>Stores the record when it changed, unless the last store is less than <paramref name="minimumInterval"/> seconds (real time) old.</summary>
+    /// <summary>Stores the record when it changed and the last store will be <paramref name="minimumInterval"/> seconds (real time) old by the next frame.</summary>
+    /// <remarks>Looking a frame ahead keeps a change from waiting past the interval for a slow frame: nothing older than that is lost.</remarks>
     /// <returns>True when it stored.</returns>
     public bool SaveChanges(double minimumInterval)
     {
-        if (!HasUnsavedChanges || Engine.Time.GameTime.RealtimeSinceStartup - _storedAt < minimumInterval) return false;
+        double nextFrame = Engine.Time.GameTime.RealtimeSinceStartup + Engine.Time.GameTime.UnscaledDeltaTime;
+        if (!HasUnsavedChanges || nextFrame - _storedAt < minimumInterval) return false;
         Save();
         return true;
     }

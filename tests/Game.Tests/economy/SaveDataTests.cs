@@ -173,22 +173,23 @@ public sealed class SaveDataTests : IDisposable
     }
 
     [Fact]
-    public void SaveChanges_StoresAChangedRecord_AtMostOncePerInterval()
+    public void SaveChanges_StoresAChangedRecord_AtMostOncePerInterval_NeverLaterThanTheIntervalAndAFrame()
     {
         _world.World.Preferences = PreferenceStore.Open(StorePath);
         SaveData saveData = SaveData.Load();
         int Stored() => JsonRecord(PreferenceStore.Open(StorePath).GetString(SaveData.SAVE_DATA_KEY)).MoneyBalance;
 
-        _world.Step(1, 1.5f);
+        _world.Step(15, 0.1f);
         Assert.False(saveData.SaveChanges(1.0));
         saveData.SaveDataModel.MoneyBalance = 10;
         Assert.True(saveData.SaveChanges(1.0));
         saveData.SaveDataModel.MoneyBalance = 20;
-        _world.Step(1, 0.5f);
+        _world.Step(5, 0.1f);
         Assert.False(saveData.SaveChanges(1.0));
         Assert.Equal(10, Stored());
 
-        _world.Step(1, 0.6f);
+        // 0.9 s on, frames of 0.1 s: the next one would be a second after the last store, so it stores now.
+        _world.Step(4, 0.1f);
         Assert.True(saveData.SaveChanges(1.0));
         Assert.Equal(20, Stored());
         Assert.False(saveData.HasUnsavedChanges);
