@@ -11,6 +11,12 @@ public static class AppMain
         try
         {
             var options = AppOptions.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(AppOptions.Usage);
+                return 0;
+            }
+            using var log = AppLog.Open(options.LogLevel);
             return options.Verb switch
             {
                 null or "play" => PlayVerb.Run(options),
@@ -20,6 +26,8 @@ public static class AppMain
                 "duel" => DuelVerb.Run(options),
                 "events" => EventsVerb.Run(options),
                 "record" => RecordVerb.Run(options),
+                "vox" => VoxVerb.Run(options),
+                "import-fighter" => ImportFighterVerb.Run(options),
                 _ => Fail($"unknown verb '{options.Verb}'"),
             };
         }

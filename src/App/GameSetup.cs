@@ -17,6 +17,9 @@ public static class GameSetup
     /// <summary>The content folder shipped next to the executable.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>The typeface of the game's text, shipped with its licence beside it.</summary>
+    public static string UiFontPath => Path.Combine(ContentRoot, "Fonts", "DejaVuSans-Bold.ttf");
+
     /// <param name="contentRoot">The content folder to play; the shipped one when null.</param>
     public static World CreateWorld(string? contentRoot = null)
     {
@@ -34,17 +37,31 @@ public static class GameSetup
         return world;
     }
 
-    /// <summary>Applies --delete-save and --level to the world's saved progress before the scene starts.</summary>
+    /// <summary>Applies --delete-save to the world's saved progress before the scene starts.</summary>
     public static void ApplyProgressOptions(World world, AppOptions options)
     {
         world.MakeCurrent();
         if (options.DeleteSave) SaveData.Delete();
-        if (options.Level is int level)
+    }
+
+    /// <summary>
+    /// With --level, the loaded scene's driver starts at that level without touching the saved progress (finishing the
+    /// level stores the next one, as in play). Returns the error for a level outside the list, else null.
+    /// </summary>
+    public static string? ApplyStartLevel(World world, AppOptions options)
+    {
+        if (options.Level is not int level) return null;
+        if (world.Scene.FindFirst<Main>() is not { LevelManager: { } levels } main)
         {
-            SaveData save = SaveData.Load();
-            save.SaveDataModel.LevelIndex = level;
-            save.Save();
+            Console.Error.WriteLine("note: --level does nothing in a scene without the game's driver");
+            return null;
         }
+        if (level >= levels.LevelCount)
+            return levels.LevelCount == 0
+                ? $"--level {level}: the level list is empty"
+                : $"--level {level} is outside the level list: levels 0 to {levels.LevelCount - 1}";
+        main.StartAtLevel(level);
+        return null;
     }
 
     /// <summary>Prints the run's fault as one error line; false when there is none.</summary>

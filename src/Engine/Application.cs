@@ -29,6 +29,15 @@ public static class Application
         set => _version = string.IsNullOrWhiteSpace(value) ? null : value;
     }
 
+    /// <summary>Set once the player asked to quit (a Quit button); the window closes at the end of the frame.</summary>
+    public static bool IsQuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public static void Quit() => IsQuitRequested = true;
+
+    /// <summary>Forgets an earlier quit request; a window that opens starts without one.</summary>
+    public static void ClearQuitRequest() => IsQuitRequested = false;
+
     /// <summary>True between a pause and the following resume.</summary>
     public static bool IsPaused { get; private set; }
 

@@ -50,6 +50,9 @@ public sealed class World : IDisposable
     /// <summary>Where pointer input comes from; sampled at the start of each frame.</summary>
     public IPointerSource? Pointer { get; set; }
 
+    /// <summary>Where key presses come from; sampled right after the pointer. None headless.</summary>
+    public IKeyboardSource? Keyboard { get; set; }
+
     /// <summary>The physics simulation stepped inside each fixed step; none in a world without physics.</summary>
     public IFixedStepSimulation? Simulation { get; set; }
 
@@ -83,6 +86,7 @@ public sealed class World : IDisposable
     {
         Clock.BeginFrame(realDelta);
         Pointer?.Sample();
+        Keyboard?.Sample();
 
         Scene.RunPendingStarts();
         while (Clock.TryBeginFixedStep())

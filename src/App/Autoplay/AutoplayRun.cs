@@ -40,6 +40,7 @@ public sealed class AutoplayRun
         AutoplayBot bot = new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
         bot.Pointer = pointer;
         bot.Driver = driver;
+        bot.SceneObject.AddComponent<AutoplayMenus>().Pointer = pointer;
         return new AutoplayRun(bot, driver);
     }
 

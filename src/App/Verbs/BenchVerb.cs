@@ -1,6 +1,6 @@
 namespace App;
 
-/// <summary>Benchmarks that run without a window: <c>bench physics [threads]</c>.</summary>
+/// <summary>Benchmarks that run without a window: <c>bench physics [threads]</c>, <c>bench combat [FIGHTER...]</c>, <c>bench vox</c>.</summary>
 public static class BenchVerb
 {
     public static int Run(AppOptions options)
@@ -9,6 +9,8 @@ public static class BenchVerb
         switch (which)
         {
             case "physics": return Benchmarks.PhysicsBenchmark.Run(multiThreaded: options.VerbArguments.Contains("threads"));
+            case "combat": return Benchmarks.Combat.CombatBenchmark.Run(GameSetup.CreateWorld().Resources, options.VerbArguments.Skip(1).ToList());
+            case "vox": return Benchmarks.VoxReadBenchmark.Run();
             default:
                 Console.Error.WriteLine($"error: unknown benchmark '{which}'");
                 return 2;

@@ -11,11 +11,22 @@ public static class HeadlessRun
     public static int Run(AppOptions options)
     {
         using var world = GameSetup.CreateWorld();
+        if (ContentNames.UnknownScene(world, options.Scene) is { } unknown)
+        {
+            Console.Error.WriteLine("error: " + unknown);
+            return 2;
+        }
         // Headless runs keep nothing unless a store file is named for them.
         if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(PreferenceStore.PathVariable))) world.Preferences = PreferenceStore.OpenDefault();
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
-        if (!GameSetup.TryStartScene(world, options, out _, out _)) return 1;
+        if ((options.Scene is null || !Demo.DemoScenes.TryBuild(options.Scene, world)) && !GameSetup.TryStartScene(world, options, out _, out _))
+            return 1;
+        if (GameSetup.ApplyStartLevel(world, options) is string levelError)
+        {
+            Console.Error.WriteLine("error: " + levelError);
+            return 2;
+        }
 
         if (options.Autoplay) return RunAutoplay(world, options);
 
@@ -46,6 +57,7 @@ public static class HeadlessRun
             + $"lumps knocked off enemies: {run.Tally.EnemyLumps}, off the player: {run.Tally.PlayerLumps}, hits {run.Tally.PlayerHits}/{run.Tally.EnemyHits}, "
             + $"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}, game time: {world.Clock.Time:0.0} s, "
             + $"frame cost: mean {mean:0.00} ms, worst {worst:0.00} ms");
+        Console.WriteLine($"beaten: cut {run.Tally.EnemiesCut}, fell {run.Tally.EnemiesFell}");
         return 0;
     }
 }

@@ -19,23 +19,36 @@ public static class PlayVerb
                 Console.Error.WriteLine("error: --screenshot needs the window; drop --headless");
                 return 2;
             }
+            options.NoteIgnored("in a headless run", "--uncapped", "--screenshot-every", "--stats", "--seeds");
             return HeadlessRun.Run(options);
         }
+        options.NoteIgnored("in the window", "--seconds", "--seeds");
+        if (options.Screenshot is null) options.NoteIgnored("without --screenshot", "--screenshot-every");
         return RunWindow(options);
     }
 
     private static int RunWindow(AppOptions options)
     {
         using World world = GameSetup.CreateWorld();
+        if (ContentNames.UnknownScene(world, options.Scene) is { } unknown)
+        {
+            Console.Error.WriteLine("error: " + unknown);
+            return 2;
+        }
         // The window keeps the player's progress between runs; headless runs start from an in-memory store.
         world.Preferences = PreferenceStore.OpenDefault();
         if (world.Preferences.LocationNote is { } note) Log.Warning("[PlayVerb] " + note);
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
+        var defaults = new WindowOptions();
+        (int width, int height) = WindowSizeMemory.Load(world.Preferences, (defaults.Width, defaults.Height));
         var windowOptions = new WindowOptions
         {
+            Width = width,
+            Height = height,
             TargetFps = options.Uncapped ? 0 : 60,
             VSync = !options.Uncapped,
+            FontPath = GameSetup.UiFontPath,
         };
         GameWindow? window = GameWindow.TryOpen(windowOptions, out string? error);
         if (window is null)
@@ -51,12 +64,20 @@ public static class PlayVerb
                 if (refusal is not null) window.ShowFault(refusal);
                 return 1;
             }
+            if (GameSetup.ApplyStartLevel(world, options) is string levelError)
+            {
+                Console.Error.WriteLine("error: " + levelError);
+                return 2;
+            }
+            // A player is at the window: the game opens on its title, before the first level loads.
+            world.Scene.FindFirst<Game.TitleScreen>()?.Show();
             if (options.Autoplay && Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null && world.Fault is null)
                 Log.Warning("[PlayVerb] --autoplay needs a scene with the game's driver; playing by hand");
             Func<bool>? series = SeriesShooter(window, options);
             int frames;
             using (var quit = new QuitSignal())
                 frames = window.Run(options.Frames, options.Screenshot, () => quit.Requested || (series?.Invoke() ?? false));
+            WindowSizeMemory.Save(world.Preferences, window.WindowedSize);
             // Whatever ended the run, what the player earned is kept before the world goes.
             Engine.Application.RaiseQuitting();
             if (GameSetup.ReportFault(world))
@@ -75,7 +96,7 @@ public static class PlayVerb
     }
 
     /// <summary>With --screenshot-every, asks for a numbered picture every N frames; never stops the run.</summary>
-    private static Func<bool>? SeriesShooter(GameWindow window, AppOptions options)
+    public static Func<bool>? SeriesShooter(GameWindow window, AppOptions options)
     {
         if (options.ScreenshotEvery is not int every || options.Screenshot is not string path) return null;
         string stem = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileNameWithoutExtension(path));
@@ -107,7 +128,7 @@ public static class PlayVerb
     private static void PrintStats(FrameStats stats, int frames)
     {
         int window = Math.Min(600, stats.Count);
-        Log.Info($"frames: {frames}; over the last {window}: median frame work {stats.MedianWork(window):0.00} ms, "
+        Console.WriteLine($"frames: {frames}; over the last {window}: median frame work {stats.MedianWork(window):0.00} ms, "
             + $"99th percentile {stats.PercentileWork(0.99, window):0.00} ms, median frame interval {stats.MedianInterval(window):0.00} ms, "
             + $"median allocation {stats.MedianAllocated(window):0} bytes per frame");
     }

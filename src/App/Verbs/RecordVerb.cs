@@ -20,7 +20,7 @@ public static class RecordVerb
         Directory.CreateDirectory(folder);
         using World world = GameSetup.CreateWorld();
         GameSetup.ApplyProgressOptions(world, options);
-        GameWindow? window = GameWindow.TryOpen(new WindowOptions { TargetFps = 60, VSync = true }, out string? error);
+        GameWindow? window = GameWindow.TryOpen(new WindowOptions { TargetFps = 60, VSync = true, FontPath = GameSetup.UiFontPath }, out string? error);
         if (window is null)
         {
             Console.Error.WriteLine("error: " + error);
@@ -40,6 +40,11 @@ public static class RecordVerb
                 Console.Error.WriteLine($"error: no {GameSetup.DefaultScene} to record in");
                 return 1;
             }
+            if (GameSetup.ApplyStartLevel(world, options) is string levelError)
+            {
+                Console.Error.WriteLine("error: " + levelError);
+                return 2;
+            }
             // The driver finds its recorder when it starts; the writer needs both. With --autoplay the bot draws.
             if (!options.Autoplay || Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null) world.Frame(1f / 60f);
             Main? main = world.Scene.FindFirst<Main>();
@@ -52,7 +57,7 @@ public static class RecordVerb
             StrokeWriter writer = new SceneObject("StrokeWriter").AddComponent<StrokeWriter>();
             writer.Driver = main;
             writer.Folder = folder;
-            Log.Info($"[RecordVerb] draw strokes in the window; each one is written to {folder}");
+            Console.WriteLine($"draw strokes in the window; each one is written to {folder}");
             window.Run(options.Frames, options.Screenshot);
             Engine.Application.RaiseQuitting();
             if (GameSetup.ReportFault(world))
@@ -93,7 +98,7 @@ public static class RecordVerb
             string path = NextFreePath();
             File.WriteAllText(path, ContentJson.Serialize(asset) + Environment.NewLine);
             Written++;
-            Log.Info($"[RecordVerb] wrote {path} ({asset.NormalizedInputPositions.Count} points)");
+            Console.WriteLine($"wrote {path} ({asset.NormalizedInputPositions.Count} points)");
         }
 
         private string NextFreePath()

@@ -20,6 +20,12 @@ public sealed record FighterStyle
     public Headgear Headgear { get; init; }
     public WeaponShape Weapon { get; init; }
 
+    /// <summary>Share of its voxels a fighter keeps attached when it collapses and dies.</summary>
+    public float CollapseFraction { get; init; } = 0.55f;
+
+    /// <summary>Hit points of each lump: how many weapon contacts knock it off.</summary>
+    public int LumpHitPoints { get; init; } = 40;
+
     public required VoxColor Skin { get; init; }
     public required VoxColor Torso { get; init; }
     public required VoxColor Legs { get; init; }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ActiveRagdoll;
 using Engine.Animation;
 using Engine.Content;
@@ -19,6 +20,7 @@ internal static class CombatWiring
     private const float SpeedUpDuration = 0.4f;
     private const float SpineKnockBack = 4000f;
     private const float JointKnockBack = 1500f;
+    private const float KeptMomentumWhenArrived = 0.2f;
 
     /// <summary>Wires the nodes the importer built under <paramref name="character"/>; <paramref name="hand"/> holds the weapon.</summary>
     public static void Wire(Transform character, DestructibleVoxelRagdoll ragdoll, HumanoidIKController ik, string partsTag,
@@ -53,6 +55,9 @@ internal static class CombatWiring
         AuthoredValues.Set(c, "_rightShoulderBody", (shoulder ?? upperArm)?.SceneObject.GetComponent<RigidBody>());
         AuthoredValues.Set(c, "_rightArmBody", upperArm?.SceneObject.GetComponent<RigidBody>());
         AuthoredValues.Set(c, "_shoulderRotationMode", ShoulderRotationMode.OnlyMoving);
+        // Built arms hang straight down, and the straight-down target is a quarter turn about z from the swing frame's −x.
+        AuthoredValues.Set(c, "_keptMomentumWhenArrived", KeptMomentumWhenArrived);
+        AuthoredValues.Set(c, "_rightShoulderFrameRotation", Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
     }
 
     private static LineMover Mover(Transform character, string name)
@@ -105,8 +110,11 @@ internal static class CombatWiring
         return particles;
     }
 
+    // The limb targets live in the animated skeleton, where the IK is solved.
     private static IKTargetController? Target(Transform character, AvatarIKGoal goal) =>
-        Find(character, FighterNodeNames.IKTarget(goal.ToString()))?.SceneObject.GetComponent<IKTargetController>();
+        Find(character, FighterNodeNames.Animated) is { } animated
+            ? Find(animated, FighterNodeNames.IKTarget(goal.ToString()))?.SceneObject.GetComponent<IKTargetController>()
+            : null;
 
     private static Transform? Find(Transform parent, string name)
     {

@@ -24,6 +24,7 @@ internal sealed class ShaderLibrary : IDisposable
             ShaderProperty.Float("_HitPointRate", 1f),
             ShaderProperty.Color("_CutColor", DefaultCutColor),
             ShaderProperty.Color("_DamageColor", DefaultDamageColor),
+            ShaderProperty.Float("_PaletteMaterials", 0f),
         ]);
         Add(ShaderNames.Sea, ShaderSources.Sea,
         [

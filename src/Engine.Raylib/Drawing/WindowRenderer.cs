@@ -49,8 +49,13 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         LastScreenshotError = null;
     }
 
+    /// <summary>Called before the scene is drawn and between drawing passes, where the window may poll its input.</summary>
+    /// <remarks>A slow frame otherwise leaves one poll per frame, and a click shorter than a frame is lost.</remarks>
+    public Action? PollInput { get; set; }
+
     public void Render(World world)
     {
+        PollInput?.Invoke();
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         _gather.Collect(world.Scene);
         Camera? camera = Camera.Main;
@@ -64,6 +69,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         DrawSky(camera);
         if (camera is not null) DrawScene(camera);
         RL.EndTextureMode();
+        PollInput?.Invoke();
 
         RL.ClearBackground(Raylib_cs.Color.Black);
         _sceneTarget.Present(width, height);
@@ -123,8 +129,15 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         Rlgl.MultMatrixf(RaylibConvert.ToRay(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
 
-        DrawMeshes();
-        DrawSkinnedMeshes();
+        DrawMeshes(transparent: false);
+        DrawSkinnedMeshes(transparent: false);
+        // See-through surfaces last, testing depth but not writing it, so everything behind them is already drawn.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawMeshes(transparent: true);
+        DrawSkinnedMeshes(transparent: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         DrawEffects(camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -135,12 +148,13 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMeshes()
+    private void DrawMeshes(bool transparent)
     {
         List<MeshRenderer> renderers = _gather.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
+            if ((renderer.SharedMaterial?.Transparent ?? false) != transparent) continue;
             Mesh? mesh = renderer.ResolveMesh();
             if (mesh is null) continue;
             GpuMesh? gpu = _meshes.Get(mesh);
@@ -150,12 +164,13 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawSkinnedMeshes()
+    private void DrawSkinnedMeshes(bool transparent)
     {
         List<SkinnedMeshRenderer> renderers = _gather.SkinnedRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             SkinnedMeshRenderer renderer = renderers[i];
+            if ((renderer.SharedMaterial?.Transparent ?? false) != transparent) continue;
             Mesh? mesh = renderer.SharedMesh;
             if (mesh is null) continue;
             GpuMesh? gpu = _meshes.Get(renderer, mesh);

@@ -39,6 +39,18 @@ public sealed partial class Main
         return true;
     }
 
+    /// <summary>Plays the failed level again at once (the failed screen's Retry); ignored unless the failed picture shows.</summary>
+    /// <remarks>The failed sequence is stopped, so its own retry does not reload the level a second time.</remarks>
+    public bool RetryFailedLevel()
+    {
+        if (!IsShowingFailedLevel) return false;
+        Log.Info("[Main.RetryFailedLevel]");
+        StopRoutine(_resultSequence);
+        _resultSequence = null;
+        ChangeState(GameState.Loading);
+        return true;
+    }
+
     /// <summary>Starts the game again from level 0. Whoever owns the money resets it first; this resets the level and reloads.</summary>
     public void StartNewGame()
     {

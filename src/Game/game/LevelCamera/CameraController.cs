@@ -31,11 +31,14 @@ public sealed class CameraController : Behaviour
         _targetGroup.Members = members;
     }
 
-    /// <summary>Drops every member on <paramref name="removeTarget"/> while the group holds more than the minimum.</summary>
+    /// <summary>Drops every member on <paramref name="removeTarget"/>, unless the group would then hold fewer than the minimum.</summary>
+    /// <remarks>A transform listed more than once leaves in all its places or stays in all of them.</remarks>
     public void RemoveTarget(Transform? removeTarget)
     {
         if (_targetGroup is null || _targetGroup.Members.Length <= _minLookAtTargetNum) return;
-        _targetGroup.Members = Array.FindAll(_targetGroup.Members, m => m.Target != removeTarget);
+        TargetGroupMember[] kept = Array.FindAll(_targetGroup.Members, m => m.Target != removeTarget);
+        if (kept.Length < _minLookAtTargetNum) return;
+        _targetGroup.Members = kept;
     }
 
     public void ApplyShake()

@@ -18,6 +18,9 @@ public sealed class Level : LevelBase, IValidatedContent
     [Authored] private GlobalHitStopperObj? _globalHitStopperObj;
     [Authored, AllowInfinity] private float _fallOutHeight = float.NegativeInfinity;
 
+    /// <summary>A fighter went below the fall-out height and is about to die of it.</summary>
+    public event Action<ParticipantController>? OnFellOffStage;
+
     private bool _isStartedLevel;
     private bool _isFailed;
     private bool _isCleared;
@@ -102,6 +105,13 @@ public sealed class Level : LevelBase, IValidatedContent
 
     public override void StartLevel() => _isStartedLevel = true;
 
+    // Registered as soon as the level exists, so the loose objects its children make while they wake up (hit
+    // effect pools) go under this level's physics root and not the previous level's, already destroyed.
+    protected override void Awake()
+    {
+        if (_physicsRoot.IsAlive()) ServiceLocator.Instance?.Register(_physicsRoot, true);
+    }
+
     public override void ManualUpdate(StateMachine<Main.GameState> gameStateMachine, InputController inputController)
     {
         if (_isCleared || _isFailed || !gameStateMachine.EqualsCurrentState(Main.GameState.Playing)) return;
@@ -146,6 +156,7 @@ public sealed class Level : LevelBase, IValidatedContent
             if (character is null || character.IsDead || !(character.SpinePosition.Y < _fallOutHeight)) continue;
             Vector3 at = character.SpinePosition;
             Engine.Logging.Log.Info($"[Level] {controller.Name} fell off the stage at x {at.X:0.0}, z {at.Z:0.0}");
+            OnFellOffStage?.Invoke(controller);
             character.ControlDestructibleVoxelSkinnedMesh?.Dead();
         }
     }

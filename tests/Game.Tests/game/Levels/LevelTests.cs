@@ -36,6 +36,25 @@ public sealed class LevelTests
         Assert.False(s.Level.IsNeededRestart);
     }
 
+    [Fact]
+    public void ABrokenJoint_LeavesTheCameraTargets_UntilTheLevelIsGone()
+    {
+        using var w = new TestWorld();
+        LevelScene s = LevelScene.Build(enemies: 1);
+        s.Init();
+        Fixtures.VoxelFigure enemy = s.Fighters.EnemyFighters[0].Figure;
+        Fixtures.VoxelFigure player = s.Fighters.PlayerFighter.Figure;
+        Assert.Contains(enemy.Spine.Transform, s.Fighters.Group.Members.Select(m => m.Target));
+
+        enemy.JointOf(enemy.Spine).Break(false);
+        Assert.Equal([player.RootBone.Transform, player.Spine.Transform, enemy.RootBone.Transform], s.Fighters.Group.Members.Select(m => m.Target));
+
+        // A joint breaking after the level is gone must not reach the next level's camera.
+        Engine.Scene.EngineObject.DestroyImmediate(s.Level.SceneObject);
+        player.JointOf(player.Spine).Break(false);
+        Assert.Equal(3, s.Fighters.Group.Members.Length);
+    }
+
     [Theory]
     [InlineData(2, false, true, false)]
     [InlineData(0, true, false, true)]
