@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Storage;
@@ -27,8 +28,11 @@ public sealed class SaveData
     public const string CannotSaveNotice = "Progress cannot be saved right now; the game keeps trying.";
 
     private string? _lastSaveProblem;
+    private static readonly Stopwatch Wall = Stopwatch.StartNew();
+
     private (int, int, int, int, int) _stored;
     private double _storedAt = double.NegativeInfinity;
+    private double _checkedAt = double.NegativeInfinity;
 
     public SaveData(SaveDataModel saveDataModel)
     {
@@ -36,6 +40,10 @@ public sealed class SaveData
         SaveDataModel = saveDataModel;
         _stored = Snapshot();
     }
+
+    /// <summary>Seconds on the clock <see cref="SaveChanges"/> measures by: wall time by default, so a headless run that plays
+    /// faster or slower than real time still stores at most once, and at least once, a real second.</summary>
+    public Func<double> Clock { get; set; } = static () => Wall.Elapsed.TotalSeconds;
 
     /// <summary>True when the record differs from what this holder last stored.</summary>
     public bool HasUnsavedChanges => Snapshot() != _stored;
@@ -76,20 +84,22 @@ public sealed class SaveData
     {
         SaveDataUtilities.Save(SAVE_DATA_KEY, SaveDataModel);
         _stored = Snapshot();
-        _storedAt = Engine.Time.GameTime.RealtimeSinceStartup;
+        _storedAt = Clock();
         PreferenceStore store = World.Current.Preferences;
         string? problem = store.IsReadOnly ? null : store.LastFlushError;
         if (problem is not null && problem != _lastSaveProblem) World.Current.Notices.Post(CannotSaveNotice);
         _lastSaveProblem = problem;
     }
 
-    /// <summary>Stores the record when it changed and the last store will be <paramref name="minimumInterval"/> seconds (real time) old by the next frame.</summary>
+    /// <summary>Called once a frame: stores the record when it changed and the last store will be <paramref name="minimumInterval"/> seconds old by the next call.</summary>
     /// <remarks>Looking a frame ahead keeps a change from waiting past the interval for a slow frame: nothing older than that is lost.</remarks>
     /// <returns>True when it stored.</returns>
     public bool SaveChanges(double minimumInterval)
     {
-        double nextFrame = Engine.Time.GameTime.RealtimeSinceStartup + Engine.Time.GameTime.UnscaledDeltaTime;
-        if (!HasUnsavedChanges || nextFrame - _storedAt < minimumInterval) return false;
+        double now = Clock();
+        double frame = double.IsNegativeInfinity(_checkedAt) ? 0d : now - _checkedAt;
+        _checkedAt = now;
+        if (!HasUnsavedChanges || now + frame - _storedAt < minimumInterval) return false;
         Save();
         return true;
     }

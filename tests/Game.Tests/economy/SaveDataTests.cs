@@ -176,21 +176,31 @@ public sealed class SaveDataTests : IDisposable
     public void SaveChanges_StoresAChangedRecord_AtMostOncePerInterval_NeverLaterThanTheIntervalAndAFrame()
     {
         _world.World.Preferences = PreferenceStore.Open(StorePath);
+        double now = 0;
         SaveData saveData = SaveData.Load();
+        saveData.Clock = () => now;
+        saveData.Save();
         int Stored() => JsonRecord(PreferenceStore.Open(StorePath).GetString(SaveData.SAVE_DATA_KEY)).MoneyBalance;
+        bool Frames(int count)
+        {
+            bool stored = false;
+            for (int i = 0; i < count; i++)
+            {
+                now += 0.1;
+                stored |= saveData.SaveChanges(1.0);
+            }
+            return stored;
+        }
 
-        _world.Step(15, 0.1f);
-        Assert.False(saveData.SaveChanges(1.0));
+        Assert.False(Frames(15));
         saveData.SaveDataModel.MoneyBalance = 10;
-        Assert.True(saveData.SaveChanges(1.0));
+        Assert.True(Frames(1));
         saveData.SaveDataModel.MoneyBalance = 20;
-        _world.Step(5, 0.1f);
-        Assert.False(saveData.SaveChanges(1.0));
+        Assert.False(Frames(5));
         Assert.Equal(10, Stored());
 
-        // 0.9 s on, frames of 0.1 s: the next one would be a second after the last store, so it stores now.
-        _world.Step(4, 0.1f);
-        Assert.True(saveData.SaveChanges(1.0));
+        // Frames of 0.1 s: at 0.9 s the next would come a second after the last store, so it stores then.
+        Assert.True(Frames(4));
         Assert.Equal(20, Stored());
         Assert.False(saveData.HasUnsavedChanges);
     }

@@ -264,6 +264,7 @@ public sealed class MainProgressTests
         using var w = new TestWorld();
         using FlowFixture f = Playing(w);
         SaveDataModel record = f.Main.SaveData!.SaveDataModel;
+        f.Main.SaveData.Clock = () => w.World.Clock.RealtimeSinceStartup;
         f.Step(60);
 
         record.MoneyBalance = 166;
