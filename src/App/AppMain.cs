@@ -8,9 +8,11 @@ public static class AppMain
 {
     public static int Run(string[] args)
     {
+        string verb = "the game";
         try
         {
             var options = AppOptions.Parse(args);
+            verb = options.Verb ?? verb;
             if (options.Help)
             {
                 Console.WriteLine(AppOptions.Usage);
@@ -42,7 +44,7 @@ public static class AppMain
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("error: " + ex.Message);
+            Console.Error.WriteLine($"error: {verb} could not read or write a file: {ex.Message}");
             return 1;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
