@@ -116,6 +116,8 @@ internal sealed partial class FighterBuild
     // past it, so it stays straight and the blade carries on from it as one lever.
     private const float OffHandReach = 0.92f;
     private const float WeaponHandReach = 1.05f;
+    // From straight down (travel going down) through the guard, 45° up, at level travel, to straight back over the head.
+    private const float WeaponHandTopYaw = -180f;
 
     /// <summary>
     /// A target controller per limb in the animated skeleton, where the IK is solved, anchored at the animated shoulder or hip.
@@ -154,6 +156,8 @@ internal sealed partial class FighterBuild
             else
             {
                 AuthoredValues.Set(controller, "_usePitchRotation", false);
+                // A standing fighter keeps its weapon raised on guard rather than levelled at its opponent like a lance.
+                if (limb.Goal == AvatarIKGoal.RightHand) AuthoredValues.Set(controller, "_toYawAngle", WeaponHandTopYaw);
             }
         }
     }

@@ -19,7 +19,7 @@ namespace App.Benchmarks.Combat;
 public sealed class CombatArena
 {
     public const string TargetFighter = "Knight";
-    public const float TargetDistance = 2.0f;
+    public const float TargetDistance = 1.4f;
     // A drawn stroke stays above the floor, so a low swing does not drive the spine into it.
     private const float MinWeaponHeight = 0.25f;
 
