@@ -265,6 +265,7 @@ public sealed class MainProgressTests
         using FlowFixture f = Playing(w);
         SaveDataModel record = f.Main.SaveData!.SaveDataModel;
         f.Main.SaveData.Clock = () => w.World.Clock.RealtimeSinceStartup;
+        f.Main.SaveData.Save();
         f.Step(60);
 
         record.MoneyBalance = 166;
