@@ -27,7 +27,7 @@ public sealed class AppOptions
         options:
           --headless           run without a window
           --frames N           stop after N frames
-          --seconds S          stop after S seconds of game time (headless)
+          --seconds S          stop after S seconds of game time (headless; up to 1000000)
           --scene PATH         scene to load (default Scenes/Main)
           --screenshot FILE    save the window to a PNG after the last frame
           --screenshot-every N with --screenshot: also save FILE-<frame>.png every N frames (a picture series of a run)
@@ -147,10 +147,14 @@ public sealed class AppOptions
         _ => throw new AppOptionsException($"{name} needs debug, warning or error, not '{text}'"),
     };
 
+    /// <summary>Longest run --seconds asks for: eleven days, far past any soak.</summary>
+    public const float MaxSeconds = 1_000_000f;
+
     private static float ParseFloat(string name, string text)
     {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !(value > 0f))
-            throw new AppOptionsException($"{name} needs a positive number, not '{text}'");
+        // float.TryParse takes "Infinity" and turns 1e39 into it: a run that never ends.
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !(value > 0f) || !(value <= MaxSeconds))
+            throw new AppOptionsException($"{name} needs a positive number of seconds up to {MaxSeconds:0}, not '{text}'");
         return value;
     }
 }

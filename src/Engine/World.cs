@@ -41,6 +41,9 @@ public sealed class World : IDisposable
     /// <summary>Where templates and assets are loaded from; an empty store until the app points it at its content folder.</summary>
     public ResourceStore Resources { get; set; } = ResourceStore.CreateEmpty();
 
+    /// <summary>Messages waiting to be shown to the player.</summary>
+    public Logging.NoticeBoard Notices { get; } = new();
+
     /// <summary>The key-value store for saved progress and settings.</summary>
     public PreferenceStore Preferences { get; set; }
 
@@ -96,9 +99,12 @@ public sealed class World : IDisposable
             Scene.Routines.FixedStepIndex = FixedStepCount;
             Scene.RunPendingStarts();
             Scene.RunFixedUpdate();
-            if (Simulation is not null) Simulation.Step(Clock.FixedDeltaTime);
+            if (Simulation is not null && !StepSimulation())
+            {
+                Clock.EndFixedStep();
+                break;
+            }
             Scene.Routines.StepSimulated = true;
-            Simulation?.DispatchCallbacks();
             Scene.Routines.AfterFixedStep();
             Scene.Routines.StepSimulated = false;
             Clock.EndFixedStep();
@@ -114,10 +120,32 @@ public sealed class World : IDisposable
         Scene.EndFrame();
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each.</summary>
+    /// <summary>Why the run cannot go on (see <see cref="Scene.Scene.Fault"/>); null while all is well.</summary>
+    public string? Fault => Scene.Fault;
+
+    /// <summary>One simulation step; a step that throws is a fault of the run, reported once, and no further steps run.</summary>
+    private bool StepSimulation()
+    {
+        if (Scene.Fault is not null) return false;
+        try
+        {
+            Simulation!.Step(Clock.FixedDeltaTime);
+            // Waits begun in the step's callbacks count from the step that has just been simulated.
+            Scene.Routines.StepSimulated = true;
+            Simulation.DispatchCallbacks();
+            return true;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Scene.ReportFault($"the physics step failed: {ex.GetType().Name}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each; stops early once the run has a <see cref="Fault"/>.</summary>
     public void RunFrames(int frames, float frameTime = 1f / 60f)
     {
-        for (int i = 0; i < frames; i++) Frame(frameTime);
+        for (int i = 0; i < frames && Fault is null; i++) Frame(frameTime);
     }
 
     public void Dispose()

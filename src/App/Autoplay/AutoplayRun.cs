@@ -50,7 +50,7 @@ public sealed class AutoplayRun
         var watch = new Stopwatch();
         double total = 0, worst = 0;
         int frames = 0;
-        while (frames < maxFrames && (gameSeconds is not float s || world.Clock.Time < s))
+        while (frames < maxFrames && (gameSeconds is not float s || world.Clock.Time < s) && world.Fault is null)
         {
             watch.Restart();
             world.Frame(frameTime);

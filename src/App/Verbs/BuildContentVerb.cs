@@ -47,7 +47,7 @@ public static class BuildContentVerb
             }
             catch (ContentException ex)
             {
-                Console.Error.WriteLine("error: " + ex.Message);
+                Console.Error.WriteLine(ex.Message);
                 return 1;
             }
         }

@@ -37,7 +37,7 @@ public static class DuelVerb
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine("error: " + ex.Message);
+            Console.Error.WriteLine(ex.Message);
             return 1;
         }
     }

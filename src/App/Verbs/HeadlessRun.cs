@@ -1,5 +1,6 @@
 using App.Autoplay;
-using Engine.Content;
+using Engine.Scene;
+using Engine.Storage;
 using Game;
 
 namespace App;
@@ -17,19 +18,15 @@ public static class HeadlessRun
             Console.Error.WriteLine("error: " + unknown);
             return 2;
         }
+        // Headless runs keep nothing unless a store file is named for them.
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(PreferenceStore.PathVariable))) world.Preferences = PreferenceStore.OpenDefault();
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
-        FightRecorder? recorder;
-        try
+        FightRecorder? recorder = null;
+        if (options.Scene is null || !Demo.DemoScenes.TryBuild(options.Scene, world))
         {
-            recorder = options.Scene is not null && Demo.DemoScenes.TryBuild(options.Scene, world)
-                ? null
-                : GameSetup.RecordFights(GameSetup.LoadScene(world, options.Scene));
-        }
-        catch (ContentException ex)
-        {
-            Console.Error.WriteLine("error: " + ex.Message);
-            return 1;
+            if (!GameSetup.TryStartScene(world, options, out SceneObject? scene, out _)) return 1;
+            recorder = GameSetup.RecordFights(scene);
         }
         if (GameSetup.ApplyStartLevel(world, options) is string levelError)
         {
@@ -42,6 +39,8 @@ public static class HeadlessRun
         int frames = options.Frames ?? (options.Seconds is float s ? (int)MathF.Ceiling(s / FrameTime) : 60);
         world.RunFrames(frames, FrameTime);
         recorder?.Finish();
+        Engine.Application.RaiseQuitting();
+        if (GameSetup.ReportFault(world)) return 1;
         Console.WriteLine($"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}");
         return 0;
     }
@@ -52,6 +51,7 @@ public static class HeadlessRun
         AutoplayRun? run = AutoplayRun.Attach(world, FrameTime);
         if (run is null)
         {
+            if (GameSetup.ReportFault(world)) return 1;
             Console.Error.WriteLine("error: --autoplay needs a scene with the game's driver");
             return 1;
         }
@@ -62,6 +62,8 @@ public static class HeadlessRun
         int maxFrames = options.Frames ?? (int)MathF.Ceiling(seconds!.Value / FrameTime * 4f);
         (int _, double mean, double worst) = AutoplayRun.Run(world, FrameTime, seconds, maxFrames);
         recorder?.Finish();
+        Engine.Application.RaiseQuitting();
+        if (GameSetup.ReportFault(world)) return 1;
         Console.WriteLine($"levels cleared: {run.Cleared}, failed: {run.Failed}, strokes: {run.Bot.Strokes}, "
             + $"lumps knocked off enemies: {run.Tally.EnemyLumps}, off the player: {run.Tally.PlayerLumps}, hits {run.Tally.PlayerHits}/{run.Tally.EnemyHits}, "
             + $"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}, game time: {world.Clock.Time:0.0} s, "

@@ -1,9 +1,8 @@
 using App.Demo;
 using Engine;
-using Engine.Content;
+using Engine.Scene;
 using Engine.Logging;
 using Engine.Raylib.Window;
-using Engine.Scene;
 using Engine.Storage;
 using Game;
 
@@ -39,6 +38,7 @@ public static class PlayVerb
         }
         // The window keeps the player's progress between runs; headless runs start from an in-memory store.
         world.Preferences = PreferenceStore.OpenDefault();
+        if (world.Preferences.LocationNote is { } note) Log.Warning("[PlayVerb] " + note);
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
         var defaults = new WindowOptions();
@@ -48,7 +48,11 @@ public static class PlayVerb
         using (window)
         {
             window.Attach(world);
-            if (!LoadScene(options, world, out SceneObject? scene)) return 1;
+            if (!LoadScene(options, world, out SceneObject? scene, out string? refusal))
+            {
+                if (refusal is not null) window.ShowFault(refusal);
+                return 1;
+            }
             FightRecorder? recorder = GameSetup.RecordFights(scene);
             if (GameSetup.ApplyStartLevel(world, options) is string levelError)
             {
@@ -57,11 +61,21 @@ public static class PlayVerb
             }
             // A player is at the window: the game opens on its title, before the first level loads.
             world.Scene.FindFirst<Game.TitleScreen>()?.Show();
-            if (options.Autoplay && Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null)
+            if (options.Autoplay && Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null && world.Fault is null)
                 Log.Warning("[PlayVerb] --autoplay needs a scene with the game's driver; playing by hand");
-            int frames = window.Run(options.Frames, options.Screenshot, SeriesShooter(window, options));
+            Func<bool>? series = SeriesShooter(window, options);
+            int frames;
+            using (var quit = new QuitSignal())
+                frames = window.Run(options.Frames, options.Screenshot, () => quit.Requested || (series?.Invoke() ?? false));
             recorder?.Finish();
             WindowSizeMemory.Save(world.Preferences, window.WindowedSize);
+            // Whatever ended the run, what the player earned is kept before the world goes.
+            Engine.Application.RaiseQuitting();
+            if (GameSetup.ReportFault(world))
+            {
+                window.ShowFault(world.Fault!);
+                return 1;
+            }
             if (options.Stats) PrintStats(window.Stats, frames);
             if (options.Screenshot is not null)
             {
@@ -95,27 +109,21 @@ public static class PlayVerb
         };
     }
 
-    /// <summary>Builds a demo scene by name, or instantiates the named (or main) scene from the content.</summary>
-    private static bool LoadScene(AppOptions options, World world, out SceneObject? scene)
+    /// <summary>Builds a demo scene by name, or instantiates the named (or main) scene from the content and checks its levels.</summary>
+    /// <param name="refusal">Why the game does not start, to show in the window; already printed.</param>
+    private static bool LoadScene(AppOptions options, World world, out SceneObject? scene, out string? refusal)
     {
         scene = null;
+        refusal = null;
         if (options.Scene is not null && DemoScenes.TryBuild(options.Scene, world)) return true;
-        try
+        if (!GameSetup.TryStartScene(world, options, out scene, out refusal)) return false;
+        if (scene is null)
         {
-            scene = GameSetup.LoadScene(world, options.Scene);
-            if (scene is null)
-            {
-                // No game scene in this build yet: show the drawing showcase rather than an empty sky.
-                Log.Info($"[PlayVerb] no {GameSetup.DefaultScene} in the content; showing {ShowcaseScene.Name}");
-                DemoScenes.TryBuild(ShowcaseScene.Name, world);
-            }
-            return true;
+            // No game scene in this build yet: show the drawing showcase rather than an empty sky.
+            Log.Info($"[PlayVerb] no {GameSetup.DefaultScene} in the content; showing {ShowcaseScene.Name}");
+            DemoScenes.TryBuild(ShowcaseScene.Name, world);
         }
-        catch (ContentException ex)
-        {
-            Console.Error.WriteLine("error: " + ex.Message);
-            return false;
-        }
+        return true;
     }
 
     private static void PrintStats(FrameStats stats, int frames)

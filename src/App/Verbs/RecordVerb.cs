@@ -30,23 +30,20 @@ public static class RecordVerb
         {
             window.Attach(world);
             world.MakeCurrent();
-            try
+            if (!GameSetup.TryStartScene(world, options, out SceneObject? scene, out string? refusal))
             {
-                if (GameSetup.LoadScene(world, options.Scene) is null)
-                {
-                    Console.Error.WriteLine($"error: no {GameSetup.DefaultScene} to record in");
-                    return 1;
-                }
-                if (GameSetup.ApplyStartLevel(world, options) is string levelError)
-                {
-                    Console.Error.WriteLine("error: " + levelError);
-                    return 2;
-                }
-            }
-            catch (ContentException ex)
-            {
-                Console.Error.WriteLine("error: " + ex.Message);
+                window.ShowFault(refusal!);
                 return 1;
+            }
+            if (scene is null)
+            {
+                Console.Error.WriteLine($"error: no {GameSetup.DefaultScene} to record in");
+                return 1;
+            }
+            if (GameSetup.ApplyStartLevel(world, options) is string levelError)
+            {
+                Console.Error.WriteLine("error: " + levelError);
+                return 2;
             }
             // The driver finds its recorder when it starts; the writer needs both. With --autoplay the bot draws.
             if (!options.Autoplay || Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null) world.Frame(1f / 60f);
@@ -62,6 +59,12 @@ public static class RecordVerb
             writer.Folder = folder;
             Console.WriteLine($"draw strokes in the window; each one is written to {folder}");
             window.Run(options.Frames, options.Screenshot);
+            Engine.Application.RaiseQuitting();
+            if (GameSetup.ReportFault(world))
+            {
+                window.ShowFault(world.Fault!);
+                return 1;
+            }
             Console.WriteLine($"strokes written: {writer.Written}");
         }
         return 0;
@@ -71,6 +74,9 @@ public static class RecordVerb
     private sealed class StrokeWriter : Behaviour
     {
         private const int MinPoints = 3;
+
+        // A stroke that cannot be written ends the recording with that error: the whole point of the run is lost otherwise.
+        public override bool IsEssential => true;
 
         public Main? Driver { get; set; }
 

@@ -51,7 +51,7 @@ public static class SandboxVerb
             }
             catch (ContentException ex)
             {
-                Console.Error.WriteLine("error: " + ex.Message);
+                Console.Error.WriteLine(ex.Message);
                 return 1;
             }
             window.Run(options.Frames, options.Screenshot, PlayVerb.SeriesShooter(window, options));

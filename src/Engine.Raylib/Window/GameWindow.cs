@@ -13,7 +13,7 @@ namespace Engine.Raylib.Window;
 
 /// <summary>The native window: opens it, runs a world's frame loop on real time, and closes cleanly.</summary>
 /// <remarks>Raylib has one window per process, so this class owns process-wide state: only one may be open at a time.</remarks>
-public sealed class GameWindow : IDisposable
+public sealed partial class GameWindow : IDisposable
 {
     private static GameWindow? _open;
 
@@ -137,8 +137,9 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Runs frames on real time until the window is closed, <paramref name="maxFrames"/> have run, or
-    /// <paramref name="stop"/> says so. With a screenshot path, the window is saved after the last frame.
+    /// Runs frames on real time until the window is closed, <paramref name="maxFrames"/> have run,
+    /// <paramref name="stop"/> says so, or the world has a fault. With a screenshot path, the window is saved after
+    /// the last frame.
     /// </summary>
     public int Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? stop = null)
     {
@@ -147,7 +148,7 @@ public sealed class GameWindow : IDisposable
         var clock = Stopwatch.StartNew();
         double previousStart = clock.Elapsed.TotalSeconds;
         int frames = 0;
-        while (!CloseRequested && (maxFrames is null || frames < maxFrames) && (stop is null || !stop()))
+        while (!CloseRequested && (maxFrames is null || frames < maxFrames) && (stop is null || !stop()) && world.Fault is null)
         {
             double start = clock.Elapsed.TotalSeconds;
             float delta = frames == 0 ? (float)frameBudget : (float)(start - previousStart);

@@ -42,6 +42,16 @@ public sealed class ResourceStore
     /// <summary>The content folder; null for an empty store.</summary>
     public string? RootDirectory { get; }
 
+    /// <summary>What error messages put before a file's path: the folder relative to the working directory unless set.</summary>
+    /// <remarks>The App sets "content": it reads a copy of the project's content folder, and authors edit the original.</remarks>
+    public string? DisplayRoot
+    {
+        get => _displayRoot ?? (RootDirectory is null ? null : ShownFolder(RootDirectory));
+        set => _displayRoot = value;
+    }
+
+    private string? _displayRoot;
+
     /// <summary>Loaders by asset type and file extension; add loaders for binary assets here.</summary>
     public AssetLoaderRegistry Loaders { get; }
 
@@ -67,7 +77,7 @@ public sealed class ResourceStore
         }
 
         (IAssetLoader loader, AssetLoadContext context) = Locate(normalized, assetType);
-        if (!_loading.Add(key)) throw new ContentException(context.File, "", "", $"'{normalized}' includes itself");
+        if (!_loading.Add(key)) throw NewError(context.File, $"'{normalized}' includes itself");
         var files = new HashSet<string>(StringComparer.Ordinal) { context.File };
         _gathering.Add(files);
         object asset;
@@ -78,12 +88,17 @@ public sealed class ResourceStore
                 RememberDigest(context);
                 asset = loader.Load(context);
             }
-            catch (Exception ex) when (ex is not ContentException and not OutOfMemoryException)
+            catch (ContentException ex)
             {
-                throw new ContentException(context.File, "", "", ex.Message, ex);
+                Complete(ex, context);
+                throw;
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                throw NewError(context.File, ex.Message, ex);
             }
             if (!assetType.IsInstanceOfType(asset))
-                throw new ContentException(context.File, "", "", $"the loader made a {asset.GetType().Name}, not a {assetType.Name}");
+                throw NewError(context.File, $"the loader made a {asset.GetType().Name}, not a {assetType.Name}");
         }
         finally
         {
@@ -144,9 +159,46 @@ public sealed class ResourceStore
     private void RememberDigest(AssetLoadContext context) =>
         _digests[context.File] = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(context.ReadAllBytes()));
 
+    /// <summary>Names the files as authors see them and finds the line of a record's key that code named after reading.</summary>
+    private void Complete(ContentException ex, AssetLoadContext context)
+    {
+        ex.DisplayRoot ??= DisplayRoot;
+        bool innermost = ex.Line == 0 && ex.File == context.File && ex.ObjectPath.Length == 0 && ex.Key.Length > 0;
+        int include = -1;
+        for (int i = 0; i < ex.Includes.Count && include < 0; i++)
+        {
+            ContentInclude c = ex.Includes[i];
+            if (c.Line == 0 && c.File == context.File && c.ObjectPath.Length == 0 && c.Key.Length > 0) include = i;
+        }
+        if ((!innermost && include < 0) || !context.File.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return;
+        try
+        {
+            byte[] utf8 = context.ReadAllBytes();
+            using var document = System.Text.Json.JsonDocument.Parse(utf8, new System.Text.Json.JsonDocumentOptions
+            {
+                CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+            if (innermost && ContentKeyPath.Find(document.RootElement, ex.Key) is { } at) ex.At(TextPosition.Of(utf8, at));
+            if (include >= 0 && ContentKeyPath.Find(document.RootElement, ex.Includes[include].Key) is { } from)
+                ex.PlaceInclude(include, TextPosition.Of(utf8, from));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            // The place is a courtesy; the error itself stands without it.
+        }
+    }
+
+    private static string ShownFolder(string folder)
+    {
+        string relative = System.IO.Path.GetRelativePath(Directory.GetCurrentDirectory(), folder);
+        bool inside = !relative.StartsWith("..", StringComparison.Ordinal) && !System.IO.Path.IsPathRooted(relative);
+        return (inside ? relative : folder).Replace('\\', '/');
+    }
+
     private (IAssetLoader Loader, AssetLoadContext Context) Locate(string path, Type assetType)
     {
-        if (RootDirectory is null) throw new ContentException(path, "", "", "this resource store has no content folder");
+        if (RootDirectory is null) throw NewError(path, "this resource store has no content folder");
         var tried = new List<string>();
         foreach (IAssetLoader loader in Loaders.For(assetType))
         {
@@ -158,18 +210,21 @@ public sealed class ResourceStore
                 if (!tried.Contains(file)) tried.Add(file);
             }
         }
-        if (tried.Count == 0) throw new ContentException(path, "", "", $"no loader reads assets of type {assetType.Name}");
-        throw new ContentException(tried[0], "", "", $"not found (looked for {string.Join(", ", tried)} under {RootDirectory})");
+        if (tried.Count == 0) throw NewError(path, $"no loader reads assets of type {assetType.Name}");
+        throw NewError(tried[0], $"not found (looked for {string.Join(", ", tried)})");
     }
 
-    private static string Normalize(string path)
+    private ContentException NewError(string file, string detail, Exception? inner = null) =>
+        new(file, "", "", detail, inner) { DisplayRoot = DisplayRoot };
+
+    private string Normalize(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         string normalized = path.Replace('\\', '/').Trim();
         string[] segments = normalized.Split('/');
         if (normalized.Length == 0 || System.IO.Path.IsPathRooted(normalized) ||
             segments.Any(s => s.Length == 0 || s == "." || s == ".."))
-            throw new ContentException(path, "", "", "a content path is relative to the content folder, without '.', '..' or empty parts");
+            throw NewError(path, "a content path is relative to the content folder, without '.', '..' or empty parts");
         return normalized;
     }
 }

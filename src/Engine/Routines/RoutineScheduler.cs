@@ -176,6 +176,7 @@ public sealed class RoutineScheduler
     private void Report(RoutineHandle r, Exception ex)
     {
         Log.Error($"[Routine] {r.Owner} threw: {ex}");
+        Scene.Scene.ReportRoutineFault(r.Owner, ex);
         Finish(r, stopped: true);
     }
 

@@ -11,6 +11,9 @@ public sealed class TemplateLoadingTests : IDisposable
     private readonly TestWorld _world = new();
     private readonly ContentFolder _content = new();
 
+    public TemplateLoadingTests() =>
+        _content.Store.Loaders.Add(ctx => new Palette { Name = File.ReadAllText(ctx.FilePath).Trim() }, ".pal");
+
     public void Dispose()
     {
         _content.Dispose();

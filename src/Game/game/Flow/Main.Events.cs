@@ -24,7 +24,7 @@ public sealed partial class Main
     /// <summary>The player's fighter died; raised before the failed picture shows.</summary>
     public event Action<Level, int>? LevelFailed;
 
-    /// <summary>The level is about to be replaced: after a clear, a failure, a retry, a skip or a new game.</summary>
+    /// <summary>The level is about to be replaced (after a clear, a failure, a retry, a skip or a new game) or the run quits.</summary>
     public event Action<int>? LevelEnding;
 
     /// <summary>True while the failed picture shows; only then can the level be skipped.</summary>

@@ -28,6 +28,9 @@ public sealed partial class Main : Behaviour
     private Engine.Routines.RoutineHandle? _resultSequence;
     private int? _startLevelIndex;
 
+    /// <summary>The game cannot go on without its driver: a fault here ends the run with that error.</summary>
+    public override bool IsEssential => true;
+
     public ServiceLocator? ServiceLocator => _serviceLocator;
 
     public StateMachine<GameState> GameStateMachine => _gameStateMachine;
@@ -122,12 +125,14 @@ public sealed partial class Main : Behaviour
             RaiseLevelFailed();
             _resultSequence = StartRoutine(FailedLevelSequence());
         };
+        Engine.Application.OnQuitting += OnQuittingHandler;
         LoadGame();
     }
 
     protected override void Update()
     {
         _inputController.ManualUpdate();
+        KeepProgress();
         UpdateInputPositionRecorder();
         _gameStateMachine.Update();
         Level? level = CurrentLevel;

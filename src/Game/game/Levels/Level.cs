@@ -9,14 +9,14 @@ using Utilities;
 namespace Game;
 
 /// <summary>The playable level: wires its fighters to face each other, steps them while playing, and is cleared when every enemy is dead or failed when the player is.</summary>
-public sealed class Level : LevelBase
+public sealed class Level : LevelBase, IValidatedContent
 {
     [Authored] private PlayerController? _playerController;
     [Authored] private List<EnemyAIController?> _enemyAIControllers = new();
     [Authored] private CameraController? _cameraController;
     [Authored] private PhysicsRoot? _physicsRoot;
     [Authored] private GlobalHitStopperObj? _globalHitStopperObj;
-    [Authored] private float _fallOutHeight = float.NegativeInfinity;
+    [Authored, AllowInfinity] private float _fallOutHeight = float.NegativeInfinity;
 
     /// <summary>A fighter went below the fall-out height and is about to die of it.</summary>
     public event Action<ParticipantController>? OnFellOffStage;
@@ -27,6 +27,15 @@ public sealed class Level : LevelBase
 
     private readonly List<ParticipantController> _participantControllers = new();
     private readonly List<ActiveRagdollController> _subscribedRagdolls = new();
+
+    void IValidatedContent.Validate(ContentCheck check)
+    {
+        if (_playerController is null) throw check.Fail(nameof(_playerController), "a level needs the player's controller");
+        // A level nobody can clear would leave the player stuck for good.
+        if (_enemyAIControllers.Count == 0) throw check.Fail(nameof(_enemyAIControllers), "a level needs at least one enemy");
+        for (int i = 0; i < _enemyAIControllers.Count; i++)
+            if (_enemyAIControllers[i] is null) throw check.Fail($"{nameof(_enemyAIControllers)}[{i}]", "expected an enemy's controller, found null");
+    }
 
     public override bool IsCleared => _isCleared;
 

@@ -26,6 +26,9 @@ public sealed class LevelManager : Behaviour
 
     public int LevelCount => _levelList?.Levels.Count ?? 0;
 
+    /// <summary>The authored level list; its broken entries say which levels failed to load.</summary>
+    public LevelListAsset? LevelList => _levelList;
+
     public void SetLevelIndex(int levelIndex) => _currentLevelIndex = levelIndex;
 
     /// <summary>The content path of the level at <paramref name="levelIndex"/> in the list; null when the list has no such entry.</summary>
@@ -44,6 +47,7 @@ public sealed class LevelManager : Behaviour
         Log.Info($"[LevelManger] LoadLevel - level index: {_currentLevelIndex}, level count: {count}");
         if ((uint)_currentLevelIndex >= (uint)count)
             throw new InvalidOperationException($"[LevelManger] LoadLevel - level index {_currentLevelIndex} is outside the level list (count {count})");
+        SkipBrokenLevels();
         Level? entry = _levelList!.Levels[_currentLevelIndex];
         if (entry is null)
             throw new InvalidOperationException($"[LevelManger] LoadLevel - level list entry {_currentLevelIndex} names no level template");
@@ -61,6 +65,20 @@ public sealed class LevelManager : Behaviour
         _currentLevel = obj.GetComponent<Level>();
         CurrentLevelPath = path;
         Log.Info("[LevelManger] LoadLevel - current level obj name: " + obj.Name);
+    }
+
+    /// <summary>Moves the index past entries whose level failed to load: the game never starts a level it cannot finish.</summary>
+    private void SkipBrokenLevels()
+    {
+        LevelListAsset list = _levelList!;
+        int count = list.Levels.Count;
+        for (int tried = 0; tried < count && list.BrokenLevels.ContainsKey(_currentLevelIndex); tried++)
+        {
+            Log.Warning($"[LevelManger] LoadLevel - skipping level {_currentLevelIndex}: it could not be loaded");
+            _currentLevelIndex = (_currentLevelIndex + 1) % count;
+        }
+        if (list.BrokenLevels.ContainsKey(_currentLevelIndex))
+            throw new InvalidOperationException("[LevelManger] LoadLevel - no level of the list could be loaded");
     }
 
     public void NextLevel()

@@ -6,11 +6,13 @@ using Engine.Scene;
 namespace Game;
 
 /// <summary>Draws a plain box of the authored size and colour: a level's ground, or one lump of a breakable prop.</summary>
-public sealed class StageBox : Behaviour
+public sealed class StageBox : Behaviour, IValidatedContent
 {
     [Authored] private Vector3 _size = Vector3.One;
     [Authored] private Color _color = new(0.45f, 0.55f, 0.42f);
     [Authored] private bool _topAtOrigin;
+
+    void IValidatedContent.Validate(ContentCheck check) => check.Positive(nameof(_size), _size, ContentCheck.MaxSize);
 
     protected override void Awake()
     {

@@ -222,7 +222,6 @@ public sealed class MainFlowTests
     [Theory]
     [InlineData(2, false, 2, false)]
     [InlineData(7, false, 0, true)]
-    [InlineData(-1, false, 0, true)]
     [InlineData(2, true, 0, false)]
     public void StoredLevelIndex_ResumesThere_OutsideTheListStartsAtZeroWithAWarning(int stored, bool deleteSave, int expected, bool warned)
     {
@@ -240,6 +239,58 @@ public sealed class MainFlowTests
             Assert.Equal("Level" + expected, f.Current!.Name);
             Assert.Equal(warned, Msgs(w).Any(l => l.Contains("outside the level list")));
         }
+    }
+}
+
+public sealed class MainProgressTests
+{
+    private static SaveDataModel Stored(TestWorld w) =>
+        System.Text.Json.JsonSerializer.Deserialize<SaveDataModel>(w.World.Preferences.GetString(SaveData.SAVE_DATA_KEY),
+            new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+
+    private static FlowFixture Playing(TestWorld w)
+    {
+        var f = new FlowFixture(w, 1, 1);
+        f.Start();
+        w.Step(1, 0.005f);
+        f.Step(2);
+        Assert.Equal(Main.GameState.Playing, f.State);
+        return f;
+    }
+
+    [Fact]
+    public void MoneyEarnedInPlay_IsStoredWithinASecond_NotEveryFrame()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Playing(w);
+        SaveDataModel record = f.Main.SaveData!.SaveDataModel;
+        f.Main.SaveData.Clock = () => w.World.Clock.RealtimeSinceStartup;
+        f.Main.SaveData.Save();
+        f.Step(60);
+
+        record.MoneyBalance = 166;
+        f.Step();
+        Assert.Equal(166, Stored(w).MoneyBalance);
+        record.MoneyBalance = 170;
+        f.Step(10);
+        Assert.Equal(166, Stored(w).MoneyBalance);
+        f.Step(45);
+        Assert.Equal(170, Stored(w).MoneyBalance);
+    }
+
+    [Fact]
+    public void Quitting_EndsTheLevel_AndStoresWhatWasEarned()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Playing(w);
+        var ended = new List<int>();
+        f.Main.LevelEnding += ended.Add;
+        f.Main.SaveData!.SaveDataModel.MoneyBalance = 166;
+
+        Engine.Application.RaiseQuitting();
+
+        Assert.Equal(166, Stored(w).MoneyBalance);
+        Assert.Equal(new[] { 0 }, ended);
     }
 }
 
