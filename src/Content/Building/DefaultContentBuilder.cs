@@ -91,6 +91,7 @@ public static class DefaultContentBuilder
               "LumpSize": {{lumpSize}},
               "Weapon": { "Model": "{{weaponModel}}", "Grip": [{{F(grip.X)}}, {{F(grip.Y)}}, {{F(grip.Z)}}] },
               "MeshAttributes": { "VoxelHitPointPartsRate": {{F(body.CollapseFraction)}} },
+              "BoneAttributes": { "AutoBreakRateByExistsPartsRate": {{F(body.BoneBreakShare)}} },
               "PartsAttributes": { "TagName": "{{PartsTag}}", "LayerId": {{PartsLayer}}, "HitPoint": {{body.LumpHitPoints}}, "Mass": 0.5 },
               "RootJointAttributes": { "BodyMass": 10, "AngularXDrivePositionSpring": 20000, "AngularYZDrivePositionSpring": 20000 },
               "ChildJointAttributes": { "BodyMass": 2, "AngularXDrivePositionSpring": 12000, "AngularYZDrivePositionSpring": 12000, "BreakForce": 20000, "BreakTorque": 20000 }

@@ -17,6 +17,8 @@ public sealed class Level : LevelBase, IValidatedContent
     [Authored] private PhysicsRoot? _physicsRoot;
     [Authored] private GlobalHitStopperObj? _globalHitStopperObj;
     [Authored, AllowInfinity] private float _fallOutHeight = float.NegativeInfinity;
+    // A fighter this far off the fighting plane has left the stage sideways, even when something holds it above the drop.
+    [Authored, AllowInfinity] private float _fallOutDepth = float.PositiveInfinity;
 
     /// <summary>A fighter went below the fall-out height and is about to die of it.</summary>
     public event Action<ParticipantController>? OnFellOffStage;
@@ -153,7 +155,9 @@ public sealed class Level : LevelBase, IValidatedContent
         foreach (ParticipantController controller in _participantControllers)
         {
             Character? character = controller.ControlCharacter;
-            if (character is null || character.IsDead || !(character.SpinePosition.Y < _fallOutHeight)) continue;
+            if (character is null || character.IsDead) continue;
+            Vector3 spine = character.SpinePosition;
+            if (!(spine.Y < _fallOutHeight) && !(MathF.Abs(spine.Z) > _fallOutDepth)) continue;
             Vector3 at = character.SpinePosition;
             Engine.Logging.Log.Info($"[Level] {controller.Name} fell off the stage at x {at.X:0.0}, z {at.Z:0.0}");
             OnFellOffStage?.Invoke(controller);

@@ -74,16 +74,19 @@ public sealed class LevelTests
     }
 
     [Theory]
-    [InlineData(true, true, false)]
-    [InlineData(false, false, true)]
-    public void AFighterBelowTheFallOutHeight_IsOut(bool enemyFalls, bool cleared, bool failed)
+    [InlineData(true, true, false, -50f, 0f)]
+    [InlineData(false, false, true, -50f, 0f)]
+    // Off the stage sideways and caught above the drop: out all the same, or the level would never end.
+    [InlineData(true, true, false, -1f, 9f)]
+    public void AFighterBelowTheFallOutHeightOrBeyondTheStagesDepth_IsOut(bool enemyFalls, bool cleared, bool failed, float y, float z)
     {
         using var w = new TestWorld();
         LevelScene s = LevelScene.Build(enemies: 1);
         Authoring.Set(s.Level, "_fallOutHeight", -10f);
+        Authoring.Set(s.Level, "_fallOutDepth", 6f);
         s.Init();
         Character faller = enemyFalls ? s.Fighters.EnemyFighters[0].Character : s.Fighters.PlayerFighter.Character;
-        faller.SpineBody!.Position = new Vector3(0f, -50f, 0f);
+        faller.SpineBody!.Position = new Vector3(0f, y, z);
         w.Step(1, 0.02f);
 
         Assert.True(faller.IsDead);
