@@ -41,11 +41,17 @@ public sealed class World : IDisposable
     /// <summary>Where templates and assets are loaded from; an empty store until the app points it at its content folder.</summary>
     public ResourceStore Resources { get; set; } = ResourceStore.CreateEmpty();
 
+    /// <summary>Messages waiting to be shown to the player.</summary>
+    public Logging.NoticeBoard Notices { get; } = new();
+
     /// <summary>The key-value store for saved progress and settings.</summary>
     public PreferenceStore Preferences { get; set; }
 
     /// <summary>Where pointer input comes from; sampled at the start of each frame.</summary>
     public IPointerSource? Pointer { get; set; }
+
+    /// <summary>Where key presses come from; sampled right after the pointer. None headless.</summary>
+    public IKeyboardSource? Keyboard { get; set; }
 
     /// <summary>The physics simulation stepped inside each fixed step; none in a world without physics.</summary>
     public IFixedStepSimulation? Simulation { get; set; }
@@ -73,6 +79,10 @@ public sealed class World : IDisposable
     /// <summary>Fixed steps run since the world was created.</summary>
     public long FixedStepCount { get; private set; }
 
+    /// <summary>No fixed step runs once <see cref="FixedStepCount"/> has reached this; the time owed waits in the clock.</summary>
+    /// <remarks>A replay holds the game at a recorded step with it until the input recorded there has been fed.</remarks>
+    public long FixedStepLimit { get; set; } = long.MaxValue;
+
     public void MakeCurrent() => _current = this;
 
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
@@ -80,20 +90,23 @@ public sealed class World : IDisposable
     {
         Clock.BeginFrame(realDelta);
         Pointer?.Sample();
+        Keyboard?.Sample();
 
         Scene.RunPendingStarts();
-        while (Clock.TryBeginFixedStep())
+        while (FixedStepCount < FixedStepLimit && Clock.TryBeginFixedStep())
         {
             FixedStepCount++;
             Scene.Routines.FixedStepIndex = FixedStepCount;
             Scene.RunPendingStarts();
             Scene.RunFixedUpdate();
-            if (Simulation is not null)
+            if (Simulation is not null && !StepSimulation())
             {
-                Simulation.Step(Clock.FixedDeltaTime);
-                Simulation.DispatchCallbacks();
+                Clock.EndFixedStep();
+                break;
             }
+            Scene.Routines.StepSimulated = true;
             Scene.Routines.AfterFixedStep();
+            Scene.Routines.StepSimulated = false;
             Clock.EndFixedStep();
         }
 
@@ -107,10 +120,32 @@ public sealed class World : IDisposable
         Scene.EndFrame();
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each.</summary>
+    /// <summary>Why the run cannot go on (see <see cref="Scene.Scene.Fault"/>); null while all is well.</summary>
+    public string? Fault => Scene.Fault;
+
+    /// <summary>One simulation step; a step that throws is a fault of the run, reported once, and no further steps run.</summary>
+    private bool StepSimulation()
+    {
+        if (Scene.Fault is not null) return false;
+        try
+        {
+            Simulation!.Step(Clock.FixedDeltaTime);
+            // Waits begun in the step's callbacks count from the step that has just been simulated.
+            Scene.Routines.StepSimulated = true;
+            Simulation.DispatchCallbacks();
+            return true;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Scene.ReportFault($"the physics step failed: {ex.GetType().Name}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each; stops early once the run has a <see cref="Fault"/>.</summary>
     public void RunFrames(int frames, float frameTime = 1f / 60f)
     {
-        for (int i = 0; i < frames; i++) Frame(frameTime);
+        for (int i = 0; i < frames && Fault is null; i++) Frame(frameTime);
     }
 
     public void Dispose()

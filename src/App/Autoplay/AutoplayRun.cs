@@ -39,6 +39,7 @@ public sealed class AutoplayRun
         AutoplayBot bot = new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
         bot.Pointer = pointer;
         bot.Driver = driver;
+        bot.SceneObject.AddComponent<AutoplayMenus>().Pointer = pointer;
         return new AutoplayRun(bot, driver);
     }
 
@@ -48,7 +49,7 @@ public sealed class AutoplayRun
     {
         costs ??= new FrameCosts();
         int first = costs.Count;
-        while (costs.Count - first < maxFrames && (gameSeconds is not float s || world.Clock.Time < s)) costs.Frame(world, frameTime);
+        while (costs.Count - first < maxFrames && (gameSeconds is not float s || world.Clock.Time < s) && world.Fault is null) costs.Frame(world, frameTime);
         int frames = costs.Count - first;
         double total = 0, worst = 0;
         for (int i = first; i < costs.Count; i++)

@@ -10,6 +10,7 @@ namespace App.Autoplay;
 public sealed class FightTally
 {
     private readonly Dictionary<DestructibleVoxelMesh, float> _rateAtDeath = new();
+    private readonly HashSet<ParticipantController> _fell = new();
     private Level? _level;
     private int _levelIndex;
     private float _startedAt;
@@ -29,17 +30,32 @@ public sealed class FightTally
 
     public int EnemyHits { get; private set; }
 
+    /// <summary>Enemies beaten by cutting them apart, and enemies beaten by a fall off the stage.</summary>
+    public int EnemiesCut { get; private set; }
+
+    public int EnemiesFell { get; private set; }
+
     private void Watch(Level level, int index)
     {
         _rateAtDeath.Clear();
+        _fell.Clear();
+        level.OnFellOffStage += controller => _fell.Add(controller);
         _level = level;
         _levelIndex = index;
         _startedAt = GameTime.Time;
-        Subscribe(level.PlayerController, () => PlayerLumps++, () => PlayerHits++);
-        foreach (EnemyAIController? enemy in level.EnemyAIControllers) Subscribe(enemy, () => EnemyLumps++, () => EnemyHits++);
+        Subscribe(level.PlayerController, () => PlayerLumps++, () => PlayerHits++, null);
+        foreach (EnemyAIController? enemy in level.EnemyAIControllers)
+            Subscribe(enemy, () => EnemyLumps++, () => EnemyHits++, enemy is null ? null : () => CountBeaten(enemy));
     }
 
-    private void Subscribe(ParticipantController? controller, Action countLump, Action countHit)
+    // The fall is announced just before the death it causes.
+    private void CountBeaten(EnemyAIController enemy)
+    {
+        if (_fell.Contains(enemy)) EnemiesFell++;
+        else EnemiesCut++;
+    }
+
+    private void Subscribe(ParticipantController? controller, Action countLump, Action countHit, Action? countDeath)
     {
         if (controller?.ControlParticipant is { } participant) participant.OnAttacked += countHit;
         DestructibleVoxelMesh? mesh = controller?.ControlCharacter?.ControlDestructibleVoxelSkinnedMesh;
@@ -50,7 +66,11 @@ public sealed class FightTally
         {
             if (!mesh.IsDead) countLump();
         };
-        mesh.OnDead += m => _rateAtDeath[m] = m.VoxelPartsRate;
+        mesh.OnDead += m =>
+        {
+            _rateAtDeath[m] = m.VoxelPartsRate;
+            countDeath?.Invoke();
+        };
     }
 
     /// <summary>How long the level took and how much of each fighter was left standing.</summary>
@@ -67,7 +87,7 @@ public sealed class FightTally
     {
         DestructibleVoxelMesh? mesh = character?.ControlDestructibleVoxelSkinnedMesh;
         if (mesh is null) return;
-        string state = character!.IsDead ? (character.SpinePosition.Y < -1f ? " fell" : " dead") : "";
+        string state = character!.IsDead ? (_fell.Any(c => c.ControlCharacter == character) ? " fell" : " dead") : "";
         float rate = character.IsDead && _rateAtDeath.TryGetValue(mesh, out float r) ? r : mesh.VoxelPartsRate;
         text.Append($" {name} {rate:P0}{state}");
     }

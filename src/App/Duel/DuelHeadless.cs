@@ -34,7 +34,10 @@ public static class DuelHeadless
                 bones += f.BonesLost.Count;
             }
             output?.Invoke(driver.Summary());
-            return new DuelOutcome(seed, driver.Loser?.Name, driver.IsFinished ? driver.DeathTime : driver.Elapsed, hits, lumps, bones, driver.Events.ToList());
+            return new DuelOutcome(seed, driver.Loser?.Name, driver.IsFinished ? driver.DeathTime : driver.Elapsed, hits, lumps, bones, driver.Events.ToList())
+            {
+                HitsEach = driver.Fighters.Select(f => f.Hits).ToList(),
+            };
         }
         finally
         {

@@ -1,6 +1,6 @@
 namespace App;
 
-/// <summary>Benchmarks that run without a window: <c>bench physics [threads] [raw-first]</c>, <c>bench game [FIGHTERS] [threads] [idle]</c>, <c>bench load</c>.</summary>
+/// <summary>Benchmarks that run without a window: <c>bench physics [threads] [raw-first]</c>, <c>bench game [FIGHTERS] [threads] [idle]</c>, <c>bench load</c>, <c>bench combat [FIGHTER...]</c>, <c>bench vox</c>.</summary>
 public static class BenchVerb
 {
     public static int Run(AppOptions options)
@@ -12,6 +12,8 @@ public static class BenchVerb
             case "physics": return Benchmarks.PhysicsBenchmark.Run(multiThreaded: threads, rawFirst: options.VerbArguments.Contains("raw-first"));
             case "game": return RunGame(options.VerbArguments, threads);
             case "load": return Benchmarks.LoadBenchmark.Run();
+            case "combat": return Benchmarks.Combat.CombatBenchmark.Run(GameSetup.CreateWorld().Resources, options.VerbArguments.Skip(1).ToList());
+            case "vox": return Benchmarks.VoxReadBenchmark.Run();
             default:
                 Console.Error.WriteLine($"error: unknown benchmark '{which}'");
                 return 2;

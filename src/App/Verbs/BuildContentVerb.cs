@@ -1,3 +1,4 @@
+using Content.Authoring;
 using Content.Building;
 using Content.Building.Sounds;
 using Content.Importing;
@@ -9,13 +10,26 @@ using MeshVoxelization;
 namespace App;
 
 /// <summary>Writes the default content and imports each fighter once to check it and report its size and import time.</summary>
+/// <remarks>A file someone changed by hand, or that build-content did not write, is kept unless <c>--force</c>: nothing is written then.</remarks>
 public static class BuildContentVerb
 {
+    public const string Tool = "build-content";
+
     public static int Run(AppOptions options)
     {
         string root = Path.GetFullPath(options.VerbArguments.Count > 0 ? options.VerbArguments[0] : "content");
-        List<string> fighters = DefaultContentBuilder.Write(root);
-        SoundSynthesizer.Write(root);
+        var files = new ContentFileSet();
+        List<string> fighters = FighterStyles.All.Select(style => DefaultContentBuilder.Add(files, style)).ToList();
+        SoundSynthesizer.Add(files);
+        List<string> conflicts = GeneratedFiles.Conflicts(root, files, Tool);
+        if (conflicts.Count > 0 && !options.Force)
+        {
+            foreach (string conflict in conflicts) Console.Error.WriteLine("error: " + conflict);
+            Console.Error.WriteLine($"nothing was written; keep your edits, or run build-content --force to replace {(conflicts.Count == 1 ? "that file" : $"those {conflicts.Count} files")}");
+            return 1;
+        }
+        GeneratedFiles.Write(root, files, Tool);
+
         using var world = new World();
         world.MakeCurrent();
         world.Resources = new ResourceStore(root);
@@ -33,7 +47,7 @@ public static class BuildContentVerb
             }
             catch (ContentException ex)
             {
-                Console.Error.WriteLine("error: " + ex.Message);
+                Console.Error.WriteLine(ex.Message);
                 return 1;
             }
         }

@@ -15,6 +15,12 @@ public static class DuelVerb
     {
         string left = options.VerbArguments.Count > 0 ? options.VerbArguments[0] : DuelStage.DefaultLeft;
         string right = options.VerbArguments.Count > 1 ? options.VerbArguments[1] : DuelStage.DefaultRight;
+        foreach (string name in new[] { left, right }.Distinct())
+        {
+            if (ContentNames.UnknownFighter(GameSetup.ContentRoot, name) is not { } unknown) continue;
+            Console.Error.WriteLine("error: " + unknown);
+            return 2;
+        }
         if (left == right) Console.Error.WriteLine($"warning: both fighters are {left}");
         var settings = new DuelSettings();
         float limit = options.Seconds ?? settings.TimeLimit;
@@ -31,7 +37,7 @@ public static class DuelVerb
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine("error: " + ex.Message);
+            Console.Error.WriteLine(ex.Message);
             return 1;
         }
     }
@@ -63,7 +69,7 @@ public static class DuelVerb
     {
         using World world = GameSetup.CreateWorld();
         FighterImporter.Register(world.Resources);
-        GameWindow? window = GameWindow.TryOpen(new WindowOptions { TargetFps = options.Uncapped ? 0 : 60, VSync = !options.Uncapped }, out string? error);
+        GameWindow? window = GameWindow.TryOpen(new WindowOptions { TargetFps = options.Uncapped ? 0 : 60, VSync = !options.Uncapped, FontPath = GameSetup.UiFontPath }, out string? error);
         if (window is null)
         {
             Console.Error.WriteLine("error: " + error);

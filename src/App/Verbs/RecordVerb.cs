@@ -20,7 +20,7 @@ public static class RecordVerb
         Directory.CreateDirectory(folder);
         using World world = GameSetup.CreateWorld();
         GameSetup.ApplyProgressOptions(world, options);
-        GameWindow? window = GameWindow.TryOpen(new WindowOptions { TargetFps = 60, VSync = true }, out string? error);
+        GameWindow? window = GameWindow.TryOpen(new WindowOptions { TargetFps = 60, VSync = true, FontPath = GameSetup.UiFontPath }, out string? error);
         if (window is null)
         {
             Console.Error.WriteLine("error: " + error);
@@ -30,18 +30,20 @@ public static class RecordVerb
         {
             window.Attach(world);
             world.MakeCurrent();
-            try
+            if (!GameSetup.TryStartScene(world, options, out SceneObject? scene, out string? refusal))
             {
-                if (GameSetup.LoadScene(world, options.Scene) is null)
-                {
-                    Console.Error.WriteLine($"error: no {GameSetup.DefaultScene} to record in");
-                    return 1;
-                }
-            }
-            catch (ContentException ex)
-            {
-                Console.Error.WriteLine("error: " + ex.Message);
+                window.ShowFault(refusal!);
                 return 1;
+            }
+            if (scene is null)
+            {
+                Console.Error.WriteLine($"error: no {GameSetup.DefaultScene} to record in");
+                return 1;
+            }
+            if (GameSetup.ApplyStartLevel(world, options) is string levelError)
+            {
+                Console.Error.WriteLine("error: " + levelError);
+                return 2;
             }
             // The driver finds its recorder when it starts; the writer needs both. With --autoplay the bot draws.
             if (!options.Autoplay || Autoplay.AutoplayRun.Attach(world, 1f / 60f) is null) world.Frame(1f / 60f);
@@ -55,8 +57,14 @@ public static class RecordVerb
             StrokeWriter writer = new SceneObject("StrokeWriter").AddComponent<StrokeWriter>();
             writer.Driver = main;
             writer.Folder = folder;
-            Log.Info($"[RecordVerb] draw strokes in the window; each one is written to {folder}");
+            Console.WriteLine($"draw strokes in the window; each one is written to {folder}");
             window.Run(options.Frames, options.Screenshot);
+            Engine.Application.RaiseQuitting();
+            if (GameSetup.ReportFault(world))
+            {
+                window.ShowFault(world.Fault!);
+                return 1;
+            }
             Console.WriteLine($"strokes written: {writer.Written}");
         }
         return 0;
@@ -66,6 +74,9 @@ public static class RecordVerb
     private sealed class StrokeWriter : Behaviour
     {
         private const int MinPoints = 3;
+
+        // A stroke that cannot be written ends the recording with that error: the whole point of the run is lost otherwise.
+        public override bool IsEssential => true;
 
         public Main? Driver { get; set; }
 
@@ -87,7 +98,7 @@ public static class RecordVerb
             string path = NextFreePath();
             File.WriteAllText(path, ContentJson.Serialize(asset) + Environment.NewLine);
             Written++;
-            Log.Info($"[RecordVerb] wrote {path} ({asset.NormalizedInputPositions.Count} points)");
+            Console.WriteLine($"wrote {path} ({asset.NormalizedInputPositions.Count} points)");
         }
 
         private string NextFreePath()

@@ -20,6 +20,15 @@ public sealed record FighterStyle
     public Headgear Headgear { get; init; }
     public WeaponShape Weapon { get; init; }
 
+    /// <summary>Share of its voxels a fighter keeps attached when it collapses and dies.</summary>
+    public float CollapseFraction { get; init; } = 0.55f;
+
+    /// <summary>A bone breaks off whole once fewer than this share of its lumps are left on it.</summary>
+    public float BoneBreakShare { get; init; } = 0.3f;
+
+    /// <summary>Hit points of each lump: how many weapon contacts knock it off.</summary>
+    public int LumpHitPoints { get; init; } = 30;
+
     public required VoxColor Skin { get; init; }
     public required VoxColor Torso { get; init; }
     public required VoxColor Legs { get; init; }

@@ -82,8 +82,10 @@ public sealed class HumanoidModel
         (int, int) headX = ((int)(cx - s.HeadWidth / 2f), (int)(cx - s.HeadWidth / 2f) + s.HeadWidth - 1);
 
         Bone("Hips", HumanoidBone.Hips, null, new(cx, cy, upperLegTop + 1), fatal: false, cuttable: false, Box(torsoX, torsoY, (upperLegTop + 1, hipsTop)));
-        Bone("Spine", HumanoidBone.Spine, "Hips", new(cx, cy, hipsTop + 1), false, false, Box(torsoX, torsoY, (hipsTop + 1, spineTop)));
-        Bone("Chest", HumanoidBone.Chest, "Spine", new(cx, cy, spineTop + 1), true, false, Box(torsoX, torsoY, (spineTop + 1, chestTop)));
+        // A fighter cut through the middle has come apart: the torso bones break off whole like the limbs, and only the
+        // head is fatal by itself.
+        Bone("Spine", HumanoidBone.Spine, "Hips", new(cx, cy, hipsTop + 1), false, true, Box(torsoX, torsoY, (hipsTop + 1, spineTop)));
+        Bone("Chest", HumanoidBone.Chest, "Spine", new(cx, cy, spineTop + 1), false, true, Box(torsoX, torsoY, (spineTop + 1, chestTop)));
         Bone("Head", HumanoidBone.Head, "Chest", new(cx, cy, chestTop + 1), true, true, Box((0, _sizeX - 1), (0, depth - 1), (chestTop + 1, _sizeZ - 1)));
         foreach ((string side, (int, int) x, bool left) in new[] { ("Left", leftArm, true), ("Right", rightArm, false) })
         {

@@ -28,16 +28,25 @@ public static class FighterContent
     {
         string descriptionFile = path + DescriptionSuffix + ".json";
         FighterDescription description = LoadDescription(store, path);
-        FighterRig rig = LoadRig(store, description.Rig);
+        FighterRig rig;
+        try
+        {
+            rig = LoadRig(store, description.Rig);
+        }
+        catch (ContentException ex) when (ex.File != descriptionFile)
+        {
+            ex.IncludedBy(descriptionFile, "", "Rig");
+            throw;
+        }
         VoxFile model = LoadModel(store, description.Model, descriptionFile, "Model");
-        CheckIndex(model, description.ModelIndex, descriptionFile, "ModelIndex", description.Model);
+        CheckModel(model, description.ModelIndex, descriptionFile, "Model", description.Model);
         rig.ValidateAgainst(model.Models[description.ModelIndex], description.Rig + RigSuffix + ".json");
 
         VoxFile? weapon = null;
         if (description.Weapon is { } w)
         {
             weapon = LoadModel(store, w.Model, descriptionFile, "Weapon.Model");
-            CheckIndex(weapon, w.ModelIndex, descriptionFile, "Weapon.ModelIndex", w.Model);
+            CheckModel(weapon, w.ModelIndex, descriptionFile, "Weapon.Model", w.Model);
         }
         return new FighterSource(path, description, rig, model, weapon);
     }
@@ -66,13 +75,18 @@ public static class FighterContent
         }
         catch (ContentException ex) when (ex.File != file)
         {
-            throw new ContentException(file, "", key, $"cannot load model '{modelPath}': {ex.Message}", ex);
+            ex.IncludedBy(file, "", key);
+            throw;
         }
     }
 
-    private static void CheckIndex(VoxFile model, int index, string file, string key, string modelPath)
+    /// <param name="modelKey">The description's key naming the model; its index is the key with "Index" added.</param>
+    private static void CheckModel(VoxFile model, int index, string file, string modelKey, string modelPath)
     {
         if (index >= model.Models.Count)
-            throw new ContentException(file, "", key, $"'{modelPath}' holds {model.Models.Count} model(s); there is no model {index}");
+            throw new ContentException(file, "", modelKey + "Index", $"'{modelPath}' holds {model.Models.Count} model(s); there is no model {index}");
+        // An empty model would build a fighter with no bones to hold.
+        if (model.Models[index].Voxels.Count == 0)
+            throw new ContentException(modelPath + VoxLoader.Extension, "", "", $"model {index} holds no voxels").IncludedBy(file, "", modelKey);
     }
 }

@@ -11,6 +11,15 @@ namespace Content.Fighters;
 /// </remarks>
 public sealed class FighterDescription
 {
+    /// <summary>Smallest voxel edge a fighter may have, in world units: a millimetre.</summary>
+    public const float MinVoxelSize = 0.001f;
+
+    /// <summary>Largest voxel edge a fighter may have, in world units.</summary>
+    public const float MaxVoxelSize = 1f;
+
+    /// <summary>Most voxels along a lump's edge; a fighter is a few dozen voxels tall.</summary>
+    public const int MaxLumpSize = 64;
+
     /// <summary>Content path of the .vox file, without extension.</summary>
     public string Model = "";
 
@@ -47,7 +56,10 @@ public sealed class FighterDescription
         if (ModelIndex < 0) throw Error(file, "ModelIndex", $"{ModelIndex} is not a model index");
         RequirePath(Rig, file, "Rig");
         if (!float.IsFinite(VoxelSize) || VoxelSize <= 0f) throw Error(file, "VoxelSize", $"{VoxelSize} is not a positive size");
+        if (VoxelSize < MinVoxelSize || VoxelSize > MaxVoxelSize)
+            throw Error(file, "VoxelSize", $"{VoxelSize} is outside the sizes a fighter can have ({MinVoxelSize} to {MaxVoxelSize} per voxel)");
         if (LumpSize < 1) throw Error(file, "LumpSize", $"{LumpSize} is not a positive number of voxels");
+        if (LumpSize > MaxLumpSize) throw Error(file, "LumpSize", $"{LumpSize} is more voxels per lump than a fighter has ({MaxLumpSize} at most)");
         if (Weapon is not null)
         {
             RequirePath(Weapon.Model, file, "Weapon.Model");

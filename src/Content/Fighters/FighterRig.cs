@@ -14,6 +14,9 @@ public sealed class FighterRig
         HumanoidBone.Hips, HumanoidBone.Spine, HumanoidBone.LeftHand, HumanoidBone.RightHand, HumanoidBone.LeftFoot, HumanoidBone.RightFoot,
     ];
 
+    /// <summary>Free text for the rig's author: where the rig came from and which values were set by hand.</summary>
+    public string? Note;
+
     public List<RigBone> Bones = new();
 
     public RigBone Root => Bones[0];

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ActiveRagdoll;
 using Engine.Animation;
 using Engine.Content;
@@ -17,8 +18,9 @@ internal static class CombatWiring
     private const float MinStep = 0.04f;
     private const float MaxStep = 0.16f;
     private const float SpeedUpDuration = 0.4f;
-    private const float SpineKnockBack = 4000f;
-    private const float JointKnockBack = 1500f;
+    private const float SpineKnockBack = 1500f;
+    private const float JointKnockBack = 600f;
+    private const float KeptMomentumWhenArrived = 0.2f;
 
     /// <summary>Wires the nodes the importer built under <paramref name="character"/>; <paramref name="hand"/> holds the weapon.</summary>
     public static void Wire(Transform character, DestructibleVoxelRagdoll ragdoll, HumanoidIKController ik, string partsTag,
@@ -56,6 +58,9 @@ internal static class CombatWiring
         AuthoredValues.Set(c, "_rightShoulderBody", (shoulder ?? upperArm)?.SceneObject.GetComponent<RigidBody>());
         AuthoredValues.Set(c, "_rightArmBody", upperArm?.SceneObject.GetComponent<RigidBody>());
         AuthoredValues.Set(c, "_shoulderRotationMode", ShoulderRotationMode.OnlyMoving);
+        // Built arms hang straight down, and the straight-down target is a quarter turn about z from the swing frame's −x.
+        AuthoredValues.Set(c, "_keptMomentumWhenArrived", KeptMomentumWhenArrived);
+        AuthoredValues.Set(c, "_rightShoulderFrameRotation", Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
     }
 
     private static LineMover Mover(Transform character, string name)
@@ -108,8 +113,11 @@ internal static class CombatWiring
         return particles;
     }
 
+    // The limb targets live in the animated skeleton, where the IK is solved.
     private static IKTargetController? Target(Transform character, AvatarIKGoal goal) =>
-        Find(character, FighterNodeNames.IKTarget(goal.ToString()))?.SceneObject.GetComponent<IKTargetController>();
+        Find(character, FighterNodeNames.Animated) is { } animated
+            ? Find(animated, FighterNodeNames.IKTarget(goal.ToString()))?.SceneObject.GetComponent<IKTargetController>()
+            : null;
 
     private static Transform? Find(Transform parent, string name)
     {

@@ -24,7 +24,7 @@ internal sealed partial class FighterBuild
         meshes.Seal();
     }
 
-    /// <summary>Cuts each bone's cells into blocks of the lump size, lumps ordered from the bone's pivot outward.</summary>
+    /// <summary>Cuts each bone's cells into blocks of the lump size, lumps ordered from the bone's pivot outward; glass and solid cells of a block are separate lumps, so glass can be drawn see-through.</summary>
     private void CutLumps(VoxelMeshBuilder meshes)
     {
         int size = _description.LumpSize;
@@ -35,12 +35,13 @@ internal sealed partial class FighterBuild
             VoxelCoord min = owned[0].Cell;
             foreach (ImportedVoxel v in owned) min = VoxelCoord.Min(min, v.Cell);
 
-            var blocks = new Dictionary<VoxelCoord, ImportedLump>();
+            var blocks = new Dictionary<(VoxelCoord, bool), ImportedLump>();
             foreach (ImportedVoxel v in owned)
             {
                 VoxelCoord d = v.Cell - min;
                 var block = new VoxelCoord(d.X / size, d.Y / size, d.Z / size);
-                if (!blocks.TryGetValue(block, out ImportedLump? lump)) blocks[block] = lump = new ImportedLump(b, block);
+                bool glass = VoxelMeshBuilder.IsGlass(_source.ModelFile, v.ColorIndex);
+                if (!blocks.TryGetValue((block, glass), out ImportedLump? lump)) blocks[(block, glass)] = lump = new ImportedLump(b, block) { Glass = glass };
                 lump.Voxels.Add(v);
                 v.Lump = lump;
             }
@@ -48,7 +49,7 @@ internal sealed partial class FighterBuild
             Vector3 pivot = _pivots[b];
             List<ImportedLump> ordered = blocks.Values
                 .OrderBy(l => Vector3.DistanceSquared(l.Center, pivot))
-                .ThenBy(l => l.Block.X).ThenBy(l => l.Block.Y).ThenBy(l => l.Block.Z)
+                .ThenBy(l => l.Block.X).ThenBy(l => l.Block.Y).ThenBy(l => l.Block.Z).ThenBy(l => l.Glass)
                 .ToList();
             for (int i = 0; i < ordered.Count; i++) BuildLump(meshes, ordered[i], i);
             _bones[b].SetPartsCount(ordered.Count);
@@ -87,7 +88,7 @@ internal sealed partial class FighterBuild
         body.Mass = _description.PartsAttributes.Mass;
         DestructibleVoxelParts parts = obj.AddComponent<DestructibleVoxelParts>();
         DestructibleVoxelBone bone = _bones[lump.Bone];
-        parts.Prepare(mesh, _material, bone.Transform, lump.Voxels.Count, lump.Center - _pivots[lump.Bone]);
+        parts.Prepare(mesh, lump.Glass ? _glassMaterial : _material, bone.Transform, lump.Voxels.Count, lump.Center - _pivots[lump.Bone]);
         parts.SetVoxelBone(bone);
         bone.VoxelParts.Add(parts);
         lump.Parts = parts;

@@ -2,6 +2,7 @@ using System.Numerics;
 using ActiveRagdoll;
 using Engine.Animation;
 using Engine.Content;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -14,6 +15,8 @@ namespace Content.Importing;
 internal sealed partial class FighterBuild
 {
     private const float IKChaseMultiplier = 0.2f;
+    // The weapon hand keeps up with the shoulder's swing; a lagging target would cut the corner and fold the elbow.
+    private const float WeaponHandChaseMultiplier = 0.7f;
     private const float LineWidth = 0.04f;
     private static readonly Color SpineLineColor = new(0.35f, 0.8f, 1f);
     private static readonly Color WeaponLineColor = new(1f, 0.75f, 0.25f);
@@ -26,7 +29,7 @@ internal sealed partial class FighterBuild
         AnimationController bodyMapping = MapHumanoid(body.SceneObject, _rig, _physical);
         AnimationController animator = MapHumanoid(animated.SceneObject, _rig, _animated);
         animator.EnabledProceduralPose = true;
-        animated.SceneObject.AddComponent<DamageAnimationStateHook>();
+        animated.SceneObject.AddComponent<DamageAnimationStateHook>().StateName = AnimationController.DamageState;
         animated.SceneObject.AddComponent<AnimatorEventHandlersBroadcast>();
         BuildHumanoidIK(animated.SceneObject);
 
@@ -76,7 +79,7 @@ internal sealed partial class FighterBuild
         AuthoredValues.Set(ragdoll, "_activeRagdollController", controller);
         AuthoredValues.Set(ragdoll, "_spineBody", spineBody);
 
-        BuildIKTargets(character);
+        BuildIKTargets(animated);
         BuildLineMover(character, FighterNodeNames.SpineLineMover, SpineLineColor);
         BuildLineMover(character, FighterNodeNames.WeaponLineMover, WeaponLineColor);
         BuildAttackBounds(character);
@@ -105,27 +108,57 @@ internal sealed partial class FighterBuild
         AuthoredValues.Set(ik, "_ikControlInfos", infos);
     }
 
-    /// <summary>A target controller per limb, anchored at the shoulder or hip, its reach the limb's length.</summary>
-    private void BuildIKTargets(Transform character)
+    // A foot's target swings in the leg's own plane, about the hip's sideways axis: this frame's z runs down the hanging
+    // leg and its x forward, so the sweep passes through the rest pose.
+    private static readonly Quaternion FootTargetFrame = Rotation.LookRotation(-Vector3.UnitY, -Vector3.UnitX);
+    private const float FootSweep = 30f;
+    // The off hand reaches a little short of a straight arm, so its elbow keeps some bend; the weapon arm reaches a little
+    // past it, so it stays straight and the blade carries on from it as one lever.
+    private const float OffHandReach = 0.92f;
+    private const float WeaponHandReach = 1.05f;
+    // From straight down (travel going down) through the guard, 45° up, at level travel, to straight back over the head.
+    private const float WeaponHandTopYaw = -180f;
+
+    /// <summary>
+    /// A target controller per limb in the animated skeleton, where the IK is solved, anchored at the animated shoulder or hip.
+    /// Hands swing from down through forward to up with the travel's height; feet sweep forward and back with its run.
+    /// </summary>
+    private void BuildIKTargets(Transform animated)
     {
         foreach (var limb in Limbs)
         {
             int end = HumanoidIndex(limb.End);
             int anchor = HumanoidIndex(limb.Anchor);
             if (anchor < 0) anchor = _rig.IndexOf(_rig.Bones[end].Parent ?? _rig.Root.Name);
-            Transform node = Child(character, FighterNodeNames.IKTarget(limb.Goal.ToString()));
+            bool foot = limb.Goal is AvatarIKGoal.LeftFoot or AvatarIKGoal.RightFoot;
+            Transform node = Child(animated, FighterNodeNames.IKTarget(limb.Goal.ToString()));
             node.LocalPosition = _pivots[anchor];
-            float reach = MathF.Max(Vector3.Distance(_pivots[anchor], _pivots[end]), _space.VoxelSize);
+            if (foot) node.LocalRotation = FootTargetFrame;
+            float share = foot ? 1f : limb.Goal == AvatarIKGoal.RightHand ? WeaponHandReach : OffHandReach;
+            float reach = MathF.Max(Vector3.Distance(_pivots[anchor], _pivots[end]), _space.VoxelSize) * share;
             Transform source = Child(node, FighterNodeNames.ChaseSource);
             Transform target = Child(node, FighterNodeNames.ChaseTarget);
-            source.LocalPosition = target.LocalPosition = _pivots[end] - _pivots[anchor];
+            // Both start where a standing fighter's limb points: feet down, hands forward.
+            source.LocalPosition = target.LocalPosition = new Vector3(0f, 0f, reach);
             IKTargetController controller = node.SceneObject.AddComponent<IKTargetController>();
             AuthoredValues.Set(controller, "_ikGoal", limb.Goal);
-            AuthoredValues.Set(controller, "_originAnchor", _physical[anchor]);
+            AuthoredValues.Set(controller, "_originAnchor", _animated[anchor]);
             AuthoredValues.Set(controller, "_chaseSource", source);
             AuthoredValues.Set(controller, "_chaseTarget", target);
             AuthoredValues.Set(controller, "_armRange", reach);
-            AuthoredValues.Set(controller, "_chaseMultiplier", IKChaseMultiplier);
+            AuthoredValues.Set(controller, "_chaseMultiplier", limb.Goal == AvatarIKGoal.RightHand ? WeaponHandChaseMultiplier : IKChaseMultiplier);
+            if (foot)
+            {
+                AuthoredValues.Set(controller, "_useYawRotation", false);
+                AuthoredValues.Set(controller, "_fromPitchAngle", -FootSweep);
+                AuthoredValues.Set(controller, "_toPitchAngle", FootSweep);
+            }
+            else
+            {
+                AuthoredValues.Set(controller, "_usePitchRotation", false);
+                // A standing fighter keeps its weapon raised on guard rather than levelled at its opponent like a lance.
+                if (limb.Goal == AvatarIKGoal.RightHand) AuthoredValues.Set(controller, "_toYawAngle", WeaponHandTopYaw);
+            }
         }
     }
 

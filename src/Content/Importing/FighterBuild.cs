@@ -16,6 +16,7 @@ internal sealed partial class FighterBuild
     private readonly FighterRig _rig;
     private readonly VoxelSpace _space;
     private readonly Material _material;
+    private readonly Material _glassMaterial;
     private readonly string _modelFile;
     private readonly Vector3[] _pivots;
     private readonly List<ImportedVoxel> _voxels = new();
@@ -32,7 +33,8 @@ internal sealed partial class FighterBuild
         _description = source.Description;
         _rig = source.Rig;
         _space = new VoxelSpace(source.Model, _description.VoxelSize);
-        _material = VoxelMeshBuilder.CreateMaterial(source.ModelFile.Palette, Name + "Voxels");
+        _material = VoxelMeshBuilder.CreateMaterial(source.ModelFile, Name + "Voxels");
+        _glassMaterial = VoxelMeshBuilder.SeeThrough(_material);
         _modelFile = _description.Model + VoxLoader.Extension;
         int n = _rig.Bones.Count;
         _pivots = new Vector3[n];
@@ -55,7 +57,7 @@ internal sealed partial class FighterBuild
             Transform body = Child(character, FighterNodeNames.Body);
             Transform voxelMesh = Child(body, FighterNodeNames.VoxelMesh);
             BuildPhysicalSkeleton(voxelMesh);
-            using (var meshes = new VoxelMeshBuilder(_space, _material, Name + "Voxels"))
+            using (var meshes = new VoxelMeshBuilder(_space, _material, Name + "Voxels", _source.ModelFile))
             {
                 CollectVoxels(meshes);
                 CutLumps(meshes);

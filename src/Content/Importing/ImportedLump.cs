@@ -19,6 +19,9 @@ internal sealed class ImportedLump
 
     public List<ImportedVoxel> Voxels { get; } = new();
 
+    /// <summary>A lump of glass only, drawn see-through.</summary>
+    public bool Glass { get; init; }
+
     /// <summary>Centre of the lump's voxel box in fighter space.</summary>
     public Vector3 Center { get; set; }
 

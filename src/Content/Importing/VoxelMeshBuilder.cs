@@ -18,11 +18,15 @@ internal sealed class VoxelMeshBuilder : IDisposable
     private readonly DestructibleVoxelGroup _group;
     private readonly Material _material;
     private readonly VoxelSpace _space;
+    private readonly VoxFile? _file;
+    private readonly HashSet<DestructibleVoxel> _glass = new();
 
-    public VoxelMeshBuilder(VoxelSpace space, Material material, string name)
+    /// <param name="file">Its materials decide which voxels are glass; none means no glass.</param>
+    public VoxelMeshBuilder(VoxelSpace space, Material material, string name, VoxFile? file = null)
     {
         _space = space;
         _material = material;
+        _file = file;
         _root = SceneObject.CreateDetached(name);
         _group = _root.AddComponent<DestructibleVoxelGroup>();
     }
@@ -40,8 +44,11 @@ internal sealed class VoxelMeshBuilder : IDisposable
         Vector2 uv = PaletteUv(colorIndex);
         voxel.Prepare(new VoxelizerVoxel(cell, uv), Cube(colorIndex), _material);
         _group.AddVoxel(voxel);
+        if (IsGlass(_file, colorIndex)) _glass.Add(voxel);
         return voxel;
     }
+
+    public static bool IsGlass(VoxFile? file, int colorIndex) => file?.Material(colorIndex).Kind == VoxMaterialKind.Glass;
 
     /// <summary>Builds the grid and gives every voxel its open faces; call once, after the last <see cref="AddVoxel"/>.</summary>
     public void Seal()
@@ -61,7 +68,8 @@ internal sealed class VoxelMeshBuilder : IDisposable
 
     /// <summary>
     /// One mesh of the voxels in <paramref name="members"/>, centred on <paramref name="center"/>: every face that does not
-    /// touch another member. Faces against other lumps stay, classed inner, so a cut shows flesh.
+    /// touch another member. Faces against other lumps stay, classed inner, so a cut shows flesh. Glass shows no face
+    /// against another voxel, and a solid face behind glass is skin, not flesh, since it is seen through the glass.
     /// </summary>
     public Mesh BuildMesh(string name, IReadOnlyList<DestructibleVoxel> members, Func<DestructibleVoxel, bool> isMember, Vector3 center)
     {
@@ -80,6 +88,8 @@ internal sealed class VoxelMeshBuilder : IDisposable
             {
                 Grid.TryGetValue(voxel.GridIndices + VoxelGrid.Step(d), out DestructibleVoxel? global);
                 DestructibleVoxel? local = global is not null && isMember(global) ? global : null;
+                if (global is not null && _glass.Contains(voxel)) local = global;
+                else if (global is not null && _glass.Contains(global)) global = null;
                 neighbors[d] = new NeighborDestructibleVoxels(local, global);
                 if (local is null) faces.Add(d);
             }
@@ -104,15 +114,30 @@ internal sealed class VoxelMeshBuilder : IDisposable
         return mesh;
     }
 
-    /// <summary>A palette texture (one row of 256 texels) and the voxel material drawing from it.</summary>
-    public static Material CreateMaterial(VoxPalette palette, string name)
+    /// <summary>
+    /// A palette texture and the voxel material drawing from it: the top row the colours, opaque but for glass, whose
+    /// alpha is its opacity; the bottom row red where a colour glows.
+    /// </summary>
+    public static Material CreateMaterial(VoxFile file, string name)
     {
-        var texture = new Texture2D(VoxPalette.Size, 1) { Name = name + "Palette" };
-        for (int i = 0; i < VoxPalette.Size; i++) texture.SetPixel(i, 0, palette[i].ToColor());
-        return new Material(ShaderNames.Voxel, name) { MainTexture = texture };
+        var texture = new Texture2D(VoxPalette.Size, 2) { Name = name + "Palette" };
+        for (int i = 0; i < VoxPalette.Size; i++)
+        {
+            VoxMaterial material = file.Material(i);
+            Color color = file.Palette[i].ToColor();
+            texture.SetPixel(i, 0, color with { A = i == 0 ? 0f : material.Opacity });
+            texture.SetPixel(i, 1, material.Kind == VoxMaterialKind.Emissive ? Color.Red : Color.Black);
+        }
+        var result = new Material(ShaderNames.Voxel, name) { MainTexture = texture };
+        result.SetFloat("_PaletteMaterials", 1f);
+        return result;
     }
 
-    public static Vector2 PaletteUv(int colorIndex) => new((colorIndex + 0.5f) / VoxPalette.Size, 0.5f);
+    /// <summary>The same material drawn see-through, for lumps of glass.</summary>
+    public static Material SeeThrough(Material material) => new(material) { Name = material.Name + "Glass", Transparent = true };
+
+    /// <summary>The centre of a colour's texel in the palette's top row.</summary>
+    public static Vector2 PaletteUv(int colorIndex) => new((colorIndex + 0.5f) / VoxPalette.Size, 0.75f);
 
     // Face generation takes an outer face's UVs from the voxel's own cube, so each colour gets a cube painted with it.
     private Mesh Cube(int colorIndex)

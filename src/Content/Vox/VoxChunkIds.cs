@@ -9,6 +9,11 @@ internal static class VoxChunkIds
     public const string Size = "SIZE";
     public const string Voxels = "XYZI";
     public const string Palette = "RGBA";
+    public const string Transform = "nTRN";
+    public const string Group = "nGRP";
+    public const string Shape = "nSHP";
+    public const string Layer = "LAYR";
+    public const string Material = "MATL";
 
     /// <summary>Id, content size and children size.</summary>
     public const int HeaderLength = 12;

@@ -3,12 +3,13 @@ using System.Text;
 
 namespace Content.Vox;
 
-/// <summary>Reads MagicaVoxel .vox files: the header, the MAIN chunk, SIZE/XYZI pairs per model and the palette.</summary>
+/// <summary>Reads MagicaVoxel .vox files: models, palette, materials, layers and the scene graph that places the models.</summary>
 /// <remarks>
-/// Chunks it does not know (scene graph, materials, layers) are skipped. Any fault throws a
-/// <see cref="VoxFormatException"/> with the file name and the byte offset where it was found.
+/// Chunks it has no use for (render settings, cameras, colour names, palette order, old materials) are skipped by
+/// their sizes, as are chunks it does not know. Any fault throws a <see cref="VoxFormatException"/> with the file
+/// name, the chunk and the byte offset where it was found.
 /// </remarks>
-public static class VoxReader
+public static partial class VoxReader
 {
     public static VoxFile ReadFile(string path) => Read(File.ReadAllBytes(path), path);
 
@@ -35,6 +36,11 @@ public static class VoxReader
                 case VoxChunkIds.Size: ReadSize(data, chunk, file, state); break;
                 case VoxChunkIds.Voxels: result.Models.Add(ReadVoxels(data, chunk, file, state)); break;
                 case VoxChunkIds.Palette: result.Palette = ReadPalette(data, chunk, file, state); break;
+                case VoxChunkIds.Transform: ReadTransform(Cursor(data, chunk, file), chunk.Offset, state); break;
+                case VoxChunkIds.Group: ReadGroup(Cursor(data, chunk, file), chunk.Offset, state); break;
+                case VoxChunkIds.Shape: ReadShape(Cursor(data, chunk, file), chunk.Offset, state); break;
+                case VoxChunkIds.Layer: result.Layers.Add(ReadLayer(Cursor(data, chunk, file))); break;
+                case VoxChunkIds.Material: ReadMaterial(Cursor(data, chunk, file), result); break;
             }
             at = chunk.End;
         }
@@ -44,6 +50,7 @@ public static class VoxReader
         if (result.Models.Count == 0) throw new VoxFormatException(file, mainOffset, "the file holds no model");
         if (state.PackOffset >= 0 && state.PackCount != result.Models.Count)
             throw new VoxFormatException(file, state.PackOffset, $"PACK announces {state.PackCount} models but the file holds {result.Models.Count}");
+        Assemble(result, state, file);
         return result;
     }
 
@@ -85,7 +92,7 @@ public static class VoxReader
         if (count < 0 || needed > chunk.ContentLength)
             throw new VoxFormatException(file, chunk.ContentStart, $"XYZI announces {count} voxels but its content holds {chunk.ContentLength} bytes");
 
-        var seen = new HashSet<int>(count);
+        ulong[] seen = state.Occupancy(model.SizeX * model.SizeY * model.SizeZ);
         model.Voxels.Capacity = count;
         for (int i = 0; i < count; i++)
         {
@@ -94,8 +101,11 @@ public static class VoxReader
             if (!model.Contains(voxel.X, voxel.Y, voxel.Z))
                 throw new VoxFormatException(file, at, $"voxel {i} at ({voxel.X}, {voxel.Y}, {voxel.Z}) lies outside the model size {model.SizeX}x{model.SizeY}x{model.SizeZ}");
             if (voxel.ColorIndex == 0) throw new VoxFormatException(file, at + 3, $"voxel {i} has palette index 0, which means empty");
-            if (!seen.Add(voxel.X | voxel.Y << 8 | voxel.Z << 16))
+            int cell = (voxel.Z * model.SizeY + voxel.Y) * model.SizeX + voxel.X;
+            ulong bit = 1UL << (cell & 63);
+            if ((seen[cell >> 6] & bit) != 0)
                 throw new VoxFormatException(file, at, $"voxel {i} at ({voxel.X}, {voxel.Y}, {voxel.Z}) repeats the position of an earlier voxel");
+            seen[cell >> 6] |= bit;
             model.Voxels.Add(voxel);
         }
         return model;
@@ -131,6 +141,9 @@ public static class VoxReader
         return new Chunk(id, offset, (int)contentStart, content, children);
     }
 
+    private static VoxChunkCursor Cursor(ReadOnlySpan<byte> data, Chunk chunk, string file) =>
+        new(data, file, chunk.Id, chunk.ContentStart, chunk.ContentLength);
+
     private static void RequireContent(Chunk chunk, int length, string file)
     {
         if (chunk.ContentLength < length)
@@ -162,5 +175,18 @@ public static class VoxReader
         public int PackOffset = -1;
         public int PackCount;
         public int PaletteOffset = -1;
+        public readonly Dictionary<int, SceneNode> Nodes = new();
+        public int FirstNodeOffset = -1;
+        public string FirstNodeChunk = "";
+        private ulong[] _occupancy = [];
+
+        /// <summary>A cleared bit per cell, shared by the models so a large file allocates it once.</summary>
+        public ulong[] Occupancy(int cells)
+        {
+            int words = (cells + 63) >> 6;
+            if (_occupancy.Length < words) _occupancy = new ulong[words];
+            else Array.Clear(_occupancy, 0, words);
+            return _occupancy;
+        }
     }
 }

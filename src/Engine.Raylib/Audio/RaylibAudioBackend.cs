@@ -24,7 +24,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the sound device, or returns null with the reason.</summary>
     public static RaylibAudioBackend? TryOpen(out string? error)
     {
-        RL.InitAudioDevice();
+        // Without a device the libraries underneath report every probe; the game says it once instead.
+        TraceLogLevel level = TraceLogLevel.Warning;
+        RL.SetTraceLogLevel(TraceLogLevel.None);
+        using (NativeErrorsHush.Begin()) RL.InitAudioDevice();
+        RL.SetTraceLogLevel(level);
         if (!RL.IsAudioDeviceReady())
         {
             error = "no sound device";

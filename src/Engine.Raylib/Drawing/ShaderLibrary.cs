@@ -27,6 +27,7 @@ internal sealed class ShaderLibrary : IDisposable
             ShaderProperty.Float("_HitPointRate", 1f).InSlot(2, 1),
             ShaderProperty.Color("_CutColor", DefaultCutColor),
             ShaderProperty.Color("_DamageColor", DefaultDamageColor),
+            ShaderProperty.Float("_PaletteMaterials", 0f),
         ], batched: true);
         Add(ShaderNames.Sea, ShaderSources.Sea,
         [

@@ -134,13 +134,17 @@ internal static class ShaderSources
         #endif
         uniform vec4 _CutColor;
         uniform vec4 _DamageColor;
+        uniform float _PaletteMaterials;
         void main()
         {
-            vec4 albedo = sampleMain(fragTexCoord + _VoxelUV.xy) * _Color * fragColor;
-            if (fragTexCoord2.y < 1.5) albedo.rgb = _CutColor.rgb;
+            vec2 uv = fragTexCoord + _VoxelUV.xy;
+            vec4 albedo = sampleMain(uv) * _Color * fragColor;
+            bool cut = fragTexCoord2.y < 1.5;
+            float glow = _PaletteMaterials > 0.5 && !cut ? sampleMain(vec2(uv.x, uv.y - 0.5)).r : 0.0;
+            if (cut) albedo.rgb = _CutColor.rgb;
             float damage = 1.0 - clamp(_HitPointRate, 0.0, 1.0);
             albedo.rgb = mix(albedo.rgb, albedo.rgb * _DamageColor.rgb, damage);
-            finalColor = vec4(shade(albedo.rgb, fragNormal), albedo.a);
+            finalColor = vec4(mix(shade(albedo.rgb, fragNormal), albedo.rgb, glow), albedo.a);
         }
         """;
 

@@ -14,6 +14,18 @@ public sealed partial class WindowRenderer
 {
     private readonly List<Graphic> _graphics = new();
     private readonly Dictionary<object, (string Text, byte[] Utf8)> _textCache = new(ReferenceEqualityComparer.Instance);
+    private readonly UiFonts _fonts = new();
+    private Vector2[] _linePoints = new Vector2[64];
+
+    /// <summary>The TrueType file UI and world text are drawn with; null (or a file that fails to load) draws the built-in font at whole-number scales.</summary>
+    public string? UiFontPath
+    {
+        get => _fonts.Path;
+        set => _fonts.Path = value;
+    }
+
+    /// <summary>True while text is drawn with <see cref="UiFontPath"/>.</summary>
+    public bool UsesUiFont => _fonts.UsesTrueType;
 
     private void DrawOverlay(Camera? camera, int width, int height)
     {
@@ -42,6 +54,13 @@ public sealed partial class WindowRenderer
                 break;
             case TextLabel label:
                 DrawText(label, label.Text, label.PixelFontSize, label.Alignment, target, tint);
+                break;
+            case ScreenPolyline line:
+                DrawPolyline(line, height, tint);
+                break;
+            case Engine.UI.Image image when image.PixelCornerRadius > 0.5f:
+                float shorter = MathF.Min(target.Width, target.Height);
+                if (shorter > 0f) RL.DrawRectangleRounded(target, MathF.Min(1f, 2f * image.PixelCornerRadius / shorter), 8, tint);
                 break;
             default:
                 RL.DrawRectangleRec(target, tint);
@@ -89,11 +108,16 @@ public sealed partial class WindowRenderer
     {
         if (text.Length == 0 || size < 1f) return;
         byte[] utf8 = Utf8For(owner, text);
-        Font font = RL.GetFontDefault();
-        float spacing = size / 10f;
         fixed (byte* p = utf8)
         {
-            Vector2 measured = RL.MeasureTextEx(font, (sbyte*)p, size, spacing);
+            (Font font, float drawSize, float spacing) = _fonts.For(size);
+            Vector2 measured = RL.MeasureTextEx(font, (sbyte*)p, drawSize, spacing);
+            // Text never spills out of its box: a label too long for it is set smaller.
+            if (box.Width > 0f && measured.X > box.Width)
+            {
+                (font, drawSize, spacing) = _fonts.For(size * box.Width / measured.X);
+                measured = RL.MeasureTextEx(font, (sbyte*)p, drawSize, spacing);
+            }
             float x = alignment switch
             {
                 TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => box.X,
@@ -106,7 +130,7 @@ public sealed partial class WindowRenderer
                 TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => box.Y + box.Height - measured.Y,
                 _ => box.Y + (box.Height - measured.Y) * 0.5f,
             };
-            RL.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, tint);
+            RL.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), drawSize, spacing, tint);
         }
     }
 
@@ -122,8 +146,22 @@ public sealed partial class WindowRenderer
         return utf8;
     }
 
+    /// <summary>A round-jointed line through the points, which are screen pixels from the bottom-left.</summary>
+    private void DrawPolyline(ScreenPolyline line, int height, Raylib_cs.Color tint)
+    {
+        IReadOnlyList<Vector2> points = line.Points;
+        int n = points.Count;
+        if (n == 0) return;
+        if (_linePoints.Length < n) _linePoints = new Vector2[Math.Max(n, _linePoints.Length * 2)];
+        for (int i = 0; i < n; i++) _linePoints[i] = new Vector2(points[i].X, height - points[i].Y);
+        float half = line.Width * 0.5f;
+        for (int i = 0; i + 1 < n; i++) RL.DrawLineEx(_linePoints[i], _linePoints[i + 1], line.Width, tint);
+        for (int i = 0; i < n; i++) RL.DrawCircleV(_linePoints[i], half, tint);
+    }
+
     private void DisposeOverlay()
     {
         _textCache.Clear();
+        _fonts.Dispose();
     }
 }

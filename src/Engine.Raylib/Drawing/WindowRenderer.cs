@@ -59,8 +59,13 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         LastScreenshotError = null;
     }
 
+    /// <summary>Called before the scene is drawn and between drawing passes, where the window may poll its input.</summary>
+    /// <remarks>A slow frame otherwise leaves one poll per frame, and a click shorter than a frame is lost.</remarks>
+    public Action? PollInput { get; set; }
+
     public void Render(World world)
     {
+        PollInput?.Invoke();
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         _gather.Collect(world.Scene);
         Camera? camera = Camera.Main;
@@ -74,6 +79,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         DrawSky(camera);
         if (camera is not null) DrawScene(camera);
         RL.EndTextureMode();
+        PollInput?.Invoke();
 
         RL.ClearBackground(Raylib_cs.Color.Black);
         _sceneTarget.Present(width, height);
@@ -136,8 +142,16 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
 
         MeshDrawCalls = 0;
         var frustum = ViewFrustum.Of(camera);
-        DrawMeshes(frustum);
-        DrawSkinnedMeshes();
+        GatherMeshes();
+        DrawMeshes(frustum, transparent: false);
+        DrawSkinnedMeshes(transparent: false);
+        // See-through surfaces last, testing depth but not writing it, so everything behind them is already drawn.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawMeshes(frustum, transparent: true);
+        DrawSkinnedMeshes(transparent: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         DrawEffects(camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -148,8 +162,8 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>Batches first, then the renderers that cannot share a call; whatever lies wholly off screen is left out.</summary>
-    private void DrawMeshes(in ViewFrustum frustum)
+    /// <summary>Puts this frame's mesh renderers into their batches; those that cannot share a call are drawn on their own.</summary>
+    private void GatherMeshes()
     {
         List<MeshRenderer> renderers = _gather.MeshRenderers;
         _batcher.BeginFrame();
@@ -161,13 +175,17 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
             if (mesh is not null && !_batcher.TryAdd(renderer, mesh)) _singles.Add(renderer);
         }
         _batcher.EndFrame();
+    }
 
+    /// <summary>Batches first, then the single renderers, of one kind of surface; whatever lies wholly off screen is left out.</summary>
+    private void DrawMeshes(in ViewFrustum frustum, bool transparent)
+    {
         IReadOnlyList<MeshBatch> batches = _batcher.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
             MeshBatch batch = batches[i];
-            if (!batch.AnySeen || !frustum.Intersects(batch.Bounds)) continue;
             BatchKey key = batch.Key;
+            if ((key.Material?.Transparent ?? false) != transparent || !batch.AnySeen || !frustum.Intersects(batch.Bounds)) continue;
             key.Program.SetSlotTexture(batch.SlotTexture);
             batch.Draw(key.Program.Prepare(key.Material, null, _textures.Get(key.Texture)));
             MeshDrawCalls++;
@@ -176,6 +194,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < _singles.Count; i++)
         {
             MeshRenderer renderer = _singles[i];
+            if ((renderer.SharedMaterial?.Transparent ?? false) != transparent) continue;
             GpuMesh? gpu = _meshes.Get(renderer.ResolveMesh()!);
             if (gpu is null) continue;
             Matrix4x4 model = renderer.Transform.LocalToWorldMatrix;
@@ -186,12 +205,13 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawSkinnedMeshes()
+    private void DrawSkinnedMeshes(bool transparent)
     {
         List<SkinnedMeshRenderer> renderers = _gather.SkinnedRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             SkinnedMeshRenderer renderer = renderers[i];
+            if ((renderer.SharedMaterial?.Transparent ?? false) != transparent) continue;
             Mesh? mesh = renderer.SharedMesh;
             if (mesh is null) continue;
             GpuMesh? gpu = _meshes.Get(renderer, mesh);

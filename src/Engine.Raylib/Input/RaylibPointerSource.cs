@@ -1,74 +1,50 @@
-using System.Numerics;
 using Engine.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Input;
 
-/// <summary>Mouse and touch from the Raylib window, in engine screen pixels (origin bottom-left).</summary>
-public sealed class RaylibPointerSource : IPointerSource
+/// <summary>Mouse or touch from the Raylib window, in engine screen pixels (origin bottom-left).</summary>
+/// <remarks>
+/// Raylib keeps only the state after its last poll, so a press and release between two polls vanish: the window
+/// polls often (while it waits for the next frame and between drawing passes) and calls <see cref="PolledPointerSource.Collect"/>
+/// after each poll.
+/// </remarks>
+public sealed class RaylibPointerSource : PolledPointerSource
 {
-    private bool _touching;
-    private Vector2 _touchPosition;
-    private Touch _touch;
-    private int _touchCount;
-
     /// <param name="usesMouse">The desktop development path (mouse) or the device path (touch); by default the platform decides.</param>
-    public RaylibPointerSource(bool? usesMouse = null) => UsesMouse = usesMouse ?? IsDesktop;
+    public RaylibPointerSource(bool? usesMouse = null)
+        : this(usesMouse ?? IsDesktop)
+    {
+    }
+
+    private RaylibPointerSource(bool usesMouse)
+        : base(usesMouse, usesMouse ? ReadMouse : TouchReader())
+    {
+    }
 
     /// <summary>True on desktop systems, where the game takes the mouse path.</summary>
     public static bool IsDesktop => !(OperatingSystem.IsAndroid() || OperatingSystem.IsIOS());
 
-    public bool UsesMouse { get; }
+    private static PointerState ReadMouse() =>
+        new(RL.IsMouseButtonDown(MouseButton.Left), RaylibConvert.FlipY(RL.GetMousePosition(), RL.GetScreenHeight()));
 
-    public int TouchCount => _touchCount;
-
-    public bool MouseButtonDown { get; private set; }
-
-    public bool MouseButtonHeld { get; private set; }
-
-    public bool MouseButtonUp { get; private set; }
-
-    public Vector3 MousePosition { get; private set; }
-
-    public Touch GetTouch(int index)
+    // A lifted finger has no position: it is reported where it was last seen.
+    private static Func<PointerState> TouchReader()
     {
-        if (index != 0 || _touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), index, $"{_touchCount} touches this frame");
-        return _touch;
+        System.Numerics.Vector2 last = default;
+        return () =>
+        {
+            bool touching = RL.GetTouchPointCount() > 0;
+            if (touching) last = RaylibConvert.FlipY(RL.GetTouchPosition(0), RL.GetScreenHeight());
+            return new PointerState(touching, last);
+        };
     }
 
-    public void Sample()
+    /// <summary>Polls the window's input now and collects what changed.</summary>
+    public void PollNow()
     {
-        int height = RL.GetScreenHeight();
-        Vector2 mouse = RaylibConvert.FlipY(RL.GetMousePosition(), height);
-        MousePosition = new Vector3(mouse, 0f);
-        MouseButtonDown = RL.IsMouseButtonPressed(MouseButton.Left);
-        MouseButtonHeld = RL.IsMouseButtonDown(MouseButton.Left);
-        MouseButtonUp = RL.IsMouseButtonReleased(MouseButton.Left);
-        SampleTouch(height);
-    }
-
-    private void SampleTouch(int height)
-    {
-        bool touching = RL.GetTouchPointCount() > 0;
-        if (touching)
-        {
-            Vector2 position = RaylibConvert.FlipY(RL.GetTouchPosition(0), height);
-            TouchPhase phase = !_touching ? TouchPhase.Began : position != _touchPosition ? TouchPhase.Moved : TouchPhase.Stationary;
-            _touch = new Touch(phase, position);
-            _touchPosition = position;
-            _touchCount = 1;
-        }
-        else if (_touching)
-        {
-            // The frame a finger lifts still reports it, ended, at its last position.
-            _touch = new Touch(TouchPhase.Ended, _touchPosition);
-            _touchCount = 1;
-        }
-        else
-        {
-            _touchCount = 0;
-        }
-        _touching = touching;
+        RL.PollInputEvents();
+        Collect();
     }
 }

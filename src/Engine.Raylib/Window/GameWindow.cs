@@ -13,7 +13,7 @@ namespace Engine.Raylib.Window;
 
 /// <summary>The native window: opens it, runs a world's frame loop on real time, and closes cleanly.</summary>
 /// <remarks>Raylib has one window per process, so this class owns process-wide state: only one may be open at a time.</remarks>
-public sealed class GameWindow : IDisposable
+public sealed partial class GameWindow : IDisposable
 {
     private static GameWindow? _open;
 
@@ -27,11 +27,26 @@ public sealed class GameWindow : IDisposable
         Renderer = new WindowRenderer();
         Device = new RaylibGraphicsDevice();
         Pointer = new RaylibPointerSource(options.UsesMouse);
+        Renderer.PollInput = Pointer.PollNow;
+        Keyboard = new RaylibKeyboardSource();
+        Renderer.UiFontPath = options.FontPath;
+        WindowedSize = (options.Width, options.Height);
     }
+
+    // Short enough that a quick click (a press and release 10 ms apart) is seen by two polls.
+    private const double InputPollInterval = 0.001;
 
     public WindowRenderer Renderer { get; }
 
     public RaylibPointerSource Pointer { get; }
+
+    public RaylibKeyboardSource Keyboard { get; }
+
+    /// <summary>The size of the window when last seen outside fullscreen: the size to open with next time.</summary>
+    public (int Width, int Height) WindowedSize { get; private set; }
+
+    /// <summary>True while the window covers its monitor (F11 or Alt+Enter).</summary>
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
 
     internal RaylibGraphicsDevice Device { get; }
 
@@ -69,6 +84,10 @@ public sealed class GameWindow : IDisposable
         // Pacing is ours, so a frame's work can be measured apart from its wait.
         RL.SetTargetFPS(0);
         RL.SetExitKey(KeyboardKey.Null);
+        // A window asked for smaller than the limit (a test's) keeps its size; the limit is for the player's resizing.
+        if (options.Resizable && options.Width >= options.MinWidth && options.Height >= options.MinHeight)
+            RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        Application.ClearQuitRequest();
         if (options.IconPath is not null && File.Exists(options.IconPath))
         {
             Image icon = RL.LoadImage(options.IconPath);
@@ -91,7 +110,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>True once the user asked to close the window.</summary>
-    public bool CloseRequested => !_closed && RL.WindowShouldClose();
+    public bool CloseRequested => !_closed && (RL.WindowShouldClose() || Application.IsQuitRequested);
 
     /// <summary>Makes this window the world's renderer, pointer source and graphics device, and teaches its store PNG and OGG.</summary>
     public void Attach(World world)
@@ -100,6 +119,7 @@ public sealed class GameWindow : IDisposable
         world.MakeCurrent();
         world.Renderer = Renderer;
         world.Pointer = Pointer;
+        world.Keyboard = Keyboard;
         GraphicsSettings.Device = Device;
         RaylibContentLoaders.Register(world.Resources);
         SyncScreen(world);
@@ -110,15 +130,16 @@ public sealed class GameWindow : IDisposable
         Audio = RaylibAudioBackend.TryOpen(out string? error);
         if (Audio is null)
         {
-            Log.Info($"[GameWindow] {error}: sound is silent");
+            Log.Warning($"sound is off: {error} was found");
             return;
         }
         AudioSystem.Backend = Audio;
     }
 
     /// <summary>
-    /// Runs frames on real time until the window is closed, <paramref name="maxFrames"/> have run, or
-    /// <paramref name="stop"/> says so. With a screenshot path, the window is saved after the last frame.
+    /// Runs frames on real time until the window is closed, <paramref name="maxFrames"/> have run,
+    /// <paramref name="stop"/> says so, or the world has a fault. With a screenshot path, the window is saved after
+    /// the last frame.
     /// </summary>
     public int Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? stop = null)
     {
@@ -127,7 +148,7 @@ public sealed class GameWindow : IDisposable
         var clock = Stopwatch.StartNew();
         double previousStart = clock.Elapsed.TotalSeconds;
         int frames = 0;
-        while (!CloseRequested && (maxFrames is null || frames < maxFrames) && (stop is null || !stop()))
+        while (!CloseRequested && (maxFrames is null || frames < maxFrames) && (stop is null || !stop()) && world.Fault is null)
         {
             double start = clock.Elapsed.TotalSeconds;
             float delta = frames == 0 ? (float)frameBudget : (float)(start - previousStart);
@@ -139,18 +160,46 @@ public sealed class GameWindow : IDisposable
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.Frame(delta);
             Audio?.Update();
+            HandleWindowKeys();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             frames++;
 
             double work = clock.Elapsed.TotalSeconds - start;
             double wait = frameBudget - work;
-            if (wait > 0) RL.WaitTime(wait);
+            WaitPollingInput(wait, clock);
             Stats.Add(work * 1000.0, (clock.Elapsed.TotalSeconds - start) * 1000.0, allocated);
         }
         if (screenshotPath is not null && !Renderer.ScreenshotDone) Log.Error($"[GameWindow] no screenshot was taken: the window closed after {frames} frames");
         else if (Renderer.LastScreenshotError is not null) Log.Error("[GameWindow] " + Renderer.LastScreenshotError);
         return frames;
     }
+
+    /// <summary>Waits <paramref name="seconds"/> (none when not above 0) in short slices, polling the pointer after each.</summary>
+    /// <remarks>Raylib keeps only the input state after its last poll; polling once per frame loses a press and release that fall between two.</remarks>
+    private void WaitPollingInput(double seconds, Stopwatch clock)
+    {
+        // Drawing ended with a poll: take what it saw before the next one overwrites it.
+        Pointer.Collect();
+        double end = clock.Elapsed.TotalSeconds + seconds;
+        for (double left = seconds; left > 0; left = end - clock.Elapsed.TotalSeconds)
+        {
+            // Sleeping keeps the wait off the processor; the last stretch is left to Raylib's precise wait.
+            if (left > 2 * InputPollInterval) Thread.Sleep(TimeSpan.FromSeconds(InputPollInterval));
+            else RL.WaitTime(left);
+            Pointer.PollNow();
+        }
+    }
+
+    /// <summary>F11 or Alt+Enter toggles fullscreen; the windowed size is remembered for the next start.</summary>
+    private void HandleWindowKeys()
+    {
+        bool alt = Keyboard.IsHeld(Engine.Input.Key.LeftAlt) || Keyboard.IsHeld(Engine.Input.Key.RightAlt);
+        if (Keyboard.WasPressed(Engine.Input.Key.F11) || (alt && Keyboard.WasPressed(Engine.Input.Key.Enter))) ToggleFullscreen();
+        else if (!IsFullscreen && !RL.IsWindowMinimized()) WindowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor, or back to the window it was.</summary>
+    public void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
 
     /// <summary>A minimised window is the desktop's "in the background": the application pauses until it is restored.</summary>
     private static void SyncPause()
@@ -185,6 +234,7 @@ public sealed class GameWindow : IDisposable
         {
             if (ReferenceEquals(_world.Renderer, Renderer)) _world.Renderer = null;
             if (ReferenceEquals(_world.Pointer, Pointer)) _world.Pointer = null;
+            if (ReferenceEquals(_world.Keyboard, Keyboard)) _world.Keyboard = null;
             if (World.HasCurrent && ReferenceEquals(GraphicsSettings.Device, Device)) GraphicsSettings.Device = null;
         }
         Renderer.Dispose();

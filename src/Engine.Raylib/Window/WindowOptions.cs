@@ -11,6 +11,14 @@ public sealed record WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>The smallest size the player can drag a resizable window to.</summary>
+    public int MinWidth { get; init; } = 800;
+
+    public int MinHeight { get; init; } = 500;
+
+    /// <summary>TrueType file for UI text; null draws the built-in font at whole-number scales.</summary>
+    public string? FontPath { get; init; }
+
     /// <summary>Frames per second the loop waits for; 0 runs as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 

@@ -12,6 +12,8 @@ namespace Engine.Animation;
 /// <see cref="EnabledProceduralPose"/> is on, so a controller kept for its humanoid mapping leaves its bones alone);
 /// behaviours on this object get <c>OnAnimatorIK(0)</c> and set IK goals and hints; the two-bone solver bends the
 /// limbs toward them; the goals are cleared. The active ragdoll reads the result in the next frame's physics steps.
+/// With <see cref="AnimatePhysics"/> all of it runs in FixedUpdate instead, once per physics step, and the ragdoll
+/// reads each step's pose in the next step.
 /// </remarks>
 public sealed partial class AnimationController : Behaviour
 {
@@ -20,6 +22,9 @@ public sealed partial class AnimationController : Behaviour
 
     [Authored]
     private string _defaultState = "Idle";
+
+    [Authored]
+    private bool _animatePhysics;
 
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
@@ -36,9 +41,26 @@ public sealed partial class AnimationController : Behaviour
     /// <summary>The humanoid mapping: which transform plays which bone.</summary>
     public IReadOnlyList<HumanoidBoneBinding> HumanoidBones => _humanoidBones;
 
+    /// <summary>The pose advances in every physics step instead of every frame, so bodies that follow it move the same at any frame rate.</summary>
+    public bool AnimatePhysics
+    {
+        get => _animatePhysics;
+        set => _animatePhysics = value;
+    }
+
     protected override void Awake() => RefreshHooks();
 
+    protected override void FixedUpdate()
+    {
+        if (_animatePhysics) Animate();
+    }
+
     protected override void LateUpdate()
+    {
+        if (!_animatePhysics) Animate();
+    }
+
+    private void Animate()
     {
         RefreshBoneCache();
         RestoreIKWrites();

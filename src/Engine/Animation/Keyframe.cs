@@ -11,10 +11,10 @@ public struct Keyframe
     public float Value;
 
     /// <summary>Slope (value per second) arriving at this key.</summary>
-    public float InTangent;
+    [Content.AllowInfinity] public float InTangent;
 
     /// <summary>Slope (value per second) leaving this key.</summary>
-    public float OutTangent;
+    [Content.AllowInfinity] public float OutTangent;
 
     /// <summary>A key with flat tangents.</summary>
     public Keyframe(float time, float value)

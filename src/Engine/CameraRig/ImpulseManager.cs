@@ -37,6 +37,8 @@ internal sealed class ImpulseManager : Behaviour
 
     public void Add(in Impulse impulse) => _impulses.Add(impulse);
 
+    public void Clear() => _impulses.Clear();
+
     /// <summary>The summed displacement of every live impulse felt at <paramref name="position"/>.</summary>
     public Vector3 Sample(Vector3 position)
     {

@@ -55,6 +55,9 @@ public sealed class ImpulseSource : Behaviour
     /// <summary>Impulses not yet died out in the current world.</summary>
     public static int ActiveImpulseCount => ImpulseManager.TryGetCurrent()?.ActiveCount ?? 0;
 
+    /// <summary>Ends every shake in the current world at once.</summary>
+    public static void StopAll() => ImpulseManager.TryGetCurrent()?.Clear();
+
     /// <summary>An impulse with the default velocity.</summary>
     public void GenerateImpulse() => GenerateImpulseAt(Transform.Position, _defaultVelocity);
 

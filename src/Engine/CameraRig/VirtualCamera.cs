@@ -14,7 +14,7 @@ namespace Engine.CameraRig;
 /// transform, it stands at the target plus <c>_followOffset</c>. With a look-at target it turns toward it (a group's
 /// centre for a group); without one it keeps its authored rotation. Damping is a time constant in seconds of game
 /// time (0: none); the first update snaps. The <see cref="CameraBrain"/> of the main camera (added when missing)
-/// updates the live camera of highest priority after every LateUpdate and copies its pose.
+/// updates the live camera of highest priority every physics step and copies its pose.
 /// </remarks>
 public sealed class VirtualCamera : Behaviour
 {

@@ -28,16 +28,54 @@ internal static class ContentDocument
         }
         catch (JsonException ex)
         {
-            (string objectPath, string key) = Locate(utf8, rootName);
-            string where = ex.LineNumber is long line ? $" at line {line + 1}, position {ex.BytePositionInLine + 1}" : "";
-            throw new ContentException(file, objectPath, key, $"invalid JSON{where}: {FirstSentence(ex.Message)}", ex);
+            (string objectPath, string key, Frame? open) = Locate(utf8, rootName);
+            if (IsValidPrefix(utf8))
+            {
+                // The last key read says nothing about a file cut short; say where it ends and what is left open.
+                TextPosition end = TextPosition.OfOffset(utf8, EndOfContent(utf8));
+                string unclosed = open is null ? "" : $"; the {(open.IsArray ? "array" : "object")} opened at line {TextPosition.OfOffset(utf8, open.Start).Line} is never closed";
+                throw new ContentException(file, objectPath, "", $"the file ends before its JSON is complete (cut short?){unclosed}", ex).At(end);
+            }
+            TextPosition position = TextPosition.OfOffset(utf8, OffsetOf(utf8, ex.LineNumber ?? 0, ex.BytePositionInLine ?? 0));
+            throw new ContentException(file, objectPath, key, $"invalid JSON: {FirstSentence(ex.Message)}", ex).At(position);
         }
     }
 
-    public static JsonDocument Parse(string text, string file, string? rootName) => Parse(Encoding.UTF8.GetBytes(text), file, rootName);
+    /// <summary>The byte offset of a 0-based line and byte position, as a JSON reader reports them.</summary>
+    private static int OffsetOf(byte[] utf8, long line, long bytePosition)
+    {
+        int offset = 0;
+        for (long l = 0; l < line && offset < utf8.Length; offset++)
+            if (utf8[offset] == (byte)'\n') l++;
+        return (int)Math.Min(utf8.Length, offset + bytePosition);
+    }
+
+    /// <summary>True when the text reads without a fault as far as it goes, so only its end is missing.</summary>
+    private static bool IsValidPrefix(byte[] utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, isFinalBlock: false, new JsonReaderState(ReaderOptions));
+        try
+        {
+            while (reader.Read())
+            {
+            }
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static int EndOfContent(byte[] utf8)
+    {
+        int end = utf8.Length;
+        while (end > 0 && utf8[end - 1] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') end--;
+        return end;
+    }
 
     /// <summary>Re-reads the text up to the fault and reports the enclosing object names (templates) and the last key read.</summary>
-    private static (string ObjectPath, string Key) Locate(byte[] utf8, string? rootName)
+    private static (string ObjectPath, string Key, Frame? Open) Locate(byte[] utf8, string? rootName)
     {
         var frames = new List<Frame>();
         string? pendingKey = null;
@@ -50,13 +88,14 @@ internal static class ContentDocument
                 {
                     case JsonTokenType.StartObject:
                     case JsonTokenType.StartArray:
-                                                bool inChildren = frames.Count > 0 && frames[^1].IsArray && frames[^1].Key == "children";
+                        bool inChildren = frames.Count > 0 && frames[^1].IsArray && frames[^1].Key == "children";
                         NoteArrayItem(frames);
                         frames.Add(new Frame
                         {
                             IsArray = reader.TokenType == JsonTokenType.StartArray,
                             Key = pendingKey,
                             IsNode = reader.TokenType == JsonTokenType.StartObject && (frames.Count == 0 || inChildren),
+                            Start = (int)reader.TokenStartIndex,
                         });
                         pendingKey = null;
                         break;
@@ -81,7 +120,7 @@ internal static class ContentDocument
         {
             // The fault itself: the frames now describe where it is.
         }
-        return (ObjectPathOf(frames, rootName), KeyOf(frames, rootName is null ? 0 : LastNodeIndex(frames)));
+        return (ObjectPathOf(frames, rootName), KeyOf(frames, rootName is null ? 0 : LastNodeIndex(frames)), frames.Count > 0 ? frames[^1] : null);
     }
 
     private static void NoteArrayItem(List<Frame> frames)
@@ -142,5 +181,6 @@ internal static class ContentDocument
         public string? Key;
         public string? LastKey;
         public string? Name;
+        public int Start;
     }
 }

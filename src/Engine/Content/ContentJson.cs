@@ -31,8 +31,9 @@ public static class ContentJson
     public static T Deserialize<T>(string json, string sourceName = "(text)") where T : class
     {
         ArgumentNullException.ThrowIfNull(json);
-        using JsonDocument document = ContentDocument.Parse(json, sourceName, rootName: null);
-        var reader = new ContentValueReader(ResourceStore.CreateEmpty(), sourceName);
+        byte[] utf8 = Encoding.UTF8.GetBytes(json);
+        using JsonDocument document = ContentDocument.Parse(utf8, sourceName, rootName: null);
+        var reader = new ContentValueReader(ResourceStore.CreateEmpty(), sourceName, utf8);
         return (T)(reader.Read(document.RootElement, typeof(T), "")
             ?? throw new ContentException(sourceName, "", "", $"the text holds null, not a {typeof(T).Name}"));
     }

@@ -11,7 +11,7 @@ internal static class CurveReader
     public static AnimationCurve Read(ContentValueReader reader, JsonElement e, string key)
     {
         if (e.ValueKind == JsonValueKind.Object) return (AnimationCurve)reader.ReadRecord(e, typeof(AnimationCurve), key);
-        if (e.ValueKind != JsonValueKind.Array) throw reader.Error(key, $"expected a list of curve keys, found {ContentValueReader.Describe(e)}");
+        if (e.ValueKind != JsonValueKind.Array) throw reader.Error(e, key, $"expected a list of curve keys, found {ContentValueReader.Describe(e)}");
         var keys = new Keyframe[e.GetArrayLength()];
         int i = 0;
         foreach (JsonElement item in e.EnumerateArray())
@@ -20,10 +20,15 @@ internal static class CurveReader
             if (item.ValueKind == JsonValueKind.Array)
             {
                 int length = item.GetArrayLength();
-                if (length is not (2 or 4)) throw reader.Error(itemKey, $"expected [time, value] or [time, value, inTangent, outTangent], found {ContentValueReader.Describe(item)}");
+                if (length is not (2 or 4)) throw reader.Error(item, itemKey, $"expected [time, value] or [time, value, inTangent, outTangent], found {ContentValueReader.Describe(item)}");
                 var v = new float[length];
                 int j = 0;
-                foreach (JsonElement number in item.EnumerateArray()) v[j] = (float)NumberReader.Read(reader, number, typeof(float), $"{itemKey}[{j++}]");
+                foreach (JsonElement number in item.EnumerateArray())
+                {
+                    // An infinite tangent makes a step; time and value must be finite.
+                    v[j] = (float)NumberReader.Read(reader, number, typeof(float), $"{itemKey}[{j}]", allowInfinity: j >= 2);
+                    j++;
+                }
                 keys[i] = length == 2 ? new Keyframe(v[0], v[1]) : new Keyframe(v[0], v[1], v[2], v[3]);
             }
             else

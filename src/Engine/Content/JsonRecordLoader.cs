@@ -13,8 +13,9 @@ internal sealed class JsonRecordLoader : IAssetLoader
 
     public object Load(AssetLoadContext context)
     {
-        using JsonDocument document = ContentDocument.Parse(context.ReadAllBytes(), context.File, rootName: null);
-        var reader = new ContentValueReader(context.Store, context.File);
+        byte[] utf8 = context.ReadAllBytes();
+        using JsonDocument document = ContentDocument.Parse(utf8, context.File, rootName: null);
+        var reader = new ContentValueReader(context.Store, context.File, utf8);
         return reader.Read(document.RootElement, context.AssetType, "")
             ?? throw context.Error($"the file holds null, not a {ContentValueReader.Describe(context.AssetType)}");
     }

@@ -29,11 +29,14 @@ internal sealed class TemplateBuilder
     private readonly List<PendingFields> _pending = new();
     private SceneObject? _root;
 
-    public TemplateBuilder(ResourceStore store, string file)
+    /// <summary>Largest scale a template may give an object along one axis.</summary>
+    public const float MaxScale = 1000f;
+
+    public TemplateBuilder(ResourceStore store, string file, byte[] utf8)
     {
         _store = store;
         _file = file;
-        _reader = new ContentValueReader(store, file);
+        _reader = new ContentValueReader(store, file, utf8);
     }
 
     public SceneObject Build(JsonElement element, string rootName)
@@ -55,11 +58,11 @@ internal sealed class TemplateBuilder
     private void BuildNode(JsonElement e, Transform? parent, string defaultName, string parentPath)
     {
         string guessPath = parentPath.Length == 0 ? defaultName : parentPath + "/" + defaultName;
-        if (e.ValueKind != JsonValueKind.Object) throw Error(guessPath, "", $"expected an object, found {ContentValueReader.Describe(e)}");
+        if (e.ValueKind != JsonValueKind.Object) throw Error(e, guessPath, "", $"expected an object, found {ContentValueReader.Describe(e)}");
         bool nested = e.TryGetProperty("template", out JsonElement templatePath);
         string ownName = e.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : defaultName;
         string path = parentPath.Length == 0 ? ownName : parentPath + "/" + ownName;
-        if (!nested && e.TryGetProperty("overrides", out _)) throw Error(path, "overrides", "overrides need a \"template\" to apply to");
+        if (!nested && e.TryGetProperty("overrides", out JsonElement stray)) throw Error(stray, path, "overrides", "overrides need a \"template\" to apply to");
         CheckKeys(e, nested ? NestedNodeKeys : NodeKeys, path, "", "");
 
         SceneObject obj = nested ? CloneNested(templatePath, path) : SceneObject.CreateDetached(defaultName);
@@ -86,7 +89,7 @@ internal sealed class TemplateBuilder
 
     private SceneObject CloneNested(JsonElement templatePath, string path)
     {
-        if (templatePath.ValueKind != JsonValueKind.String) throw Error(path, "template", "expected the path of a template");
+        if (templatePath.ValueKind != JsonValueKind.String) throw Error(templatePath, path, "template", "expected the path of a template");
         string nestedPath = templatePath.GetString()!;
         SceneObject template;
         try
@@ -95,17 +98,18 @@ internal sealed class TemplateBuilder
         }
         catch (ContentException ex)
         {
-            throw Error(path, "template", $"cannot load template '{nestedPath}': {ex.Message}", ex);
+            ex.IncludedBy(_file, path, "template", _reader.PositionOf(templatePath));
+            throw;
         }
         return TreeCloner.Clone(template);
     }
 
     private void AddComponent(SceneObject obj, JsonElement entry, string path, string key)
     {
-        if (entry.ValueKind != JsonValueKind.Object) throw Error(path, key, $"expected a component object, found {ContentValueReader.Describe(entry)}");
+        if (entry.ValueKind != JsonValueKind.Object) throw Error(entry, path, key, $"expected a component object, found {ContentValueReader.Describe(entry)}");
         if (!entry.TryGetProperty("type", out JsonElement typeName) || typeName.ValueKind != JsonValueKind.String)
-            throw Error(path, key + ".type", "a component needs its \"type\" name");
-        Type type = ResolveComponentType(typeName.GetString()!, path, key + ".type");
+            throw Error(entry, path, key + ".type", "a component needs its \"type\" name");
+        Type type = ResolveComponentType(typeName, path, key + ".type");
         Component component;
         try
         {
@@ -113,7 +117,7 @@ internal sealed class TemplateBuilder
         }
         catch (Exception ex) when (ex is ArgumentException or MissingMethodException or System.Reflection.TargetInvocationException)
         {
-            throw Error(path, key + ".type", $"cannot create {type.Name}: {ex.InnerException?.Message ?? ex.Message}", ex);
+            throw Error(typeName, path, key + ".type", $"cannot create {type.Name}: {ex.InnerException?.Message ?? ex.Message}", ex);
         }
         ApplyEnabled(component, entry, path, key);
         _pending.Add(new PendingFields(component, entry, path, ComponentReserved));
@@ -121,15 +125,15 @@ internal sealed class TemplateBuilder
 
     private void ApplyOverride(SceneObject nestedRoot, JsonElement entry, string nestedPath, string key)
     {
-        if (entry.ValueKind != JsonValueKind.Object) throw Error(nestedPath, key, $"expected an override object, found {ContentValueReader.Describe(entry)}");
+        if (entry.ValueKind != JsonValueKind.Object) throw Error(entry, nestedPath, key, $"expected an override object, found {ContentValueReader.Describe(entry)}");
         string targetPath = "";
         if (entry.TryGetProperty("path", out JsonElement p))
         {
-            if (p.ValueKind != JsonValueKind.String) throw Error(nestedPath, key + ".path", "expected a path relative to the template's root");
+            if (p.ValueKind != JsonValueKind.String) throw Error(p, nestedPath, key + ".path", "expected a path relative to the template's root");
             targetPath = p.GetString()!;
         }
         Transform target = nestedRoot.Transform.Find(targetPath)
-            ?? throw Error(nestedPath, key + ".path", $"'{targetPath}' does not resolve to an object of the nested template");
+            ?? throw Error(entry.TryGetProperty("path", out JsonElement at) ? at : entry, nestedPath, key + ".path", $"'{targetPath}' does not resolve to an object of the nested template");
         string objectPath = targetPath.Length == 0 ? nestedPath : nestedPath + "/" + targetPath;
 
         if (!entry.TryGetProperty("type", out JsonElement typeName))
@@ -139,14 +143,14 @@ internal sealed class TemplateBuilder
             ApplyObjectKeys(target.SceneObject, entry, objectPath, key, ObjectKeys);
             return;
         }
-        if (typeName.ValueKind != JsonValueKind.String) throw Error(objectPath, key + ".type", "expected a component type name");
-        Type type = ResolveComponentType(typeName.GetString()!, objectPath, key + ".type");
+        if (typeName.ValueKind != JsonValueKind.String) throw Error(typeName, objectPath, key + ".type", "expected a component type name");
+        Type type = ResolveComponentType(typeName, objectPath, key + ".type");
         int index = 0;
         if (entry.TryGetProperty("index", out JsonElement indexElement) &&
             (indexElement.ValueKind != JsonValueKind.Number || !indexElement.TryGetInt32(out index) || index < 0))
-            throw Error(objectPath, key + ".index", "expected a whole number from 0");
+            throw Error(indexElement, objectPath, key + ".index", "expected a whole number from 0");
         Component component = NthComponent(target.SceneObject, type, index)
-            ?? throw Error(objectPath, key + ".type", $"the object has no {type.Name}" + (index > 0 ? $" number {index}" : ""));
+            ?? throw Error(typeName, objectPath, key + ".type", $"the object has no {type.Name}" + (index > 0 ? $" number {index}" : ""));
         ApplyEnabled(component, entry, objectPath, key);
         _pending.Add(new PendingFields(component, entry, objectPath, OverrideReserved));
     }
@@ -161,10 +165,11 @@ internal sealed class TemplateBuilder
         {
             if (pending.Reserved.Contains(p.Name)) continue;
             string key = type.Name + "." + p.Name;
-            if (!seen.Add(p.Name)) throw _reader.Error(key, "duplicate key");
-            var field = fields.Find(p.Name) ?? throw _reader.Error(key, UnknownFieldDetail(type, p.Name));
-            field.SetValue(pending.Component, _reader.Read(p.Value, field.FieldType, key));
+            if (!seen.Add(p.Name)) throw _reader.Error(p.Value, key, "duplicate key");
+            var field = fields.Find(p.Name) ?? throw _reader.Error(p.Value, key, UnknownFieldDetail(type, p.Name));
+            field.SetValue(pending.Component, _reader.ReadField(p.Value, field, key, pending.Component));
         }
+        _reader.Validate(pending.Component, pending.Entry, type.Name);
     }
 
     private void ApplyObjectKeys(SceneObject obj, JsonElement e, string path, string key, HashSet<string> keys)
@@ -178,15 +183,15 @@ internal sealed class TemplateBuilder
             {
                 case "name":
                     string name = (string?)_reader.Read(p.Value, typeof(string), k) ?? "";
-                    if (name.Length == 0 || name.Contains('/')) throw Error(path, k, "a name must be non-empty and hold no '/'");
+                    if (name.Length == 0 || name.Contains('/')) throw Error(p.Value, path, k, "a name must be non-empty and hold no '/'");
                     obj.Name = name;
                     break;
                 case "tag":
-                    obj.Tag = (string?)_reader.Read(p.Value, typeof(string), k) ?? throw Error(path, k, "a tag cannot be null");
+                    obj.Tag = (string?)_reader.Read(p.Value, typeof(string), k) ?? throw Error(p.Value, path, k, "a tag cannot be null");
                     break;
                 case "layer":
                     int layer = (int)_reader.Read(p.Value, typeof(int), k)!;
-                    if (layer is < 0 or > 31) throw Error(path, k, $"layer {layer} is not within 0..31");
+                    if (layer is < 0 or > 31) throw Error(p.Value, path, k, $"layer {layer} is not within 0..31");
                     obj.Layer = layer;
                     break;
                 case "active":
@@ -199,7 +204,14 @@ internal sealed class TemplateBuilder
                     obj.Transform.LocalRotation = (Quaternion)_reader.Read(p.Value, typeof(Quaternion), k)!;
                     break;
                 case "scale":
-                    obj.Transform.LocalScale = (Vector3)_reader.Read(p.Value, typeof(Vector3), k)!;
+                    var scale = (Vector3)_reader.Read(p.Value, typeof(Vector3), k)!;
+                    for (int i = 0; i < 3; i++)
+                    {
+                        // A zero scale has no inverse and a huge one no sane physics.
+                        if (!(scale[i] > 0f && scale[i] <= MaxScale))
+                            throw Error(p.Value[i], path, $"{k}[{i}]", $"expected a scale above 0 and at most {MaxScale}, found {scale[i]}");
+                    }
+                    obj.Transform.LocalScale = scale;
                     break;
             }
         }
@@ -209,15 +221,16 @@ internal sealed class TemplateBuilder
     {
         if (!entry.TryGetProperty("enabled", out JsonElement enabled)) return;
         string k = key + ".enabled";
-        if (component is not Behaviour behaviour) throw Error(path, k, $"{component.GetType().Name} is not a behaviour and cannot be disabled");
+        if (component is not Behaviour behaviour) throw Error(enabled, path, k, $"{component.GetType().Name} is not a behaviour and cannot be disabled");
         _reader.ObjectPath = path;
         behaviour.Enabled = (bool)_reader.Read(enabled, typeof(bool), k)!;
     }
 
-    private Type ResolveComponentType(string name, string path, string key)
+    private Type ResolveComponentType(JsonElement typeName, string path, string key)
     {
-        if (name == nameof(Transform)) throw Error(path, key, "the transform is set with \"position\", \"rotation\" and \"scale\"");
-        return ComponentTypeIndex.Resolve(name, out string error) ?? throw Error(path, key, error);
+        string name = typeName.GetString()!;
+        if (name == nameof(Transform)) throw Error(typeName, path, key, "the transform is set with \"position\", \"rotation\" and \"scale\"");
+        return ComponentTypeIndex.Resolve(name, out string error) ?? throw Error(typeName, path, key, error);
     }
 
     private void CheckKeys(JsonElement e, HashSet<string> allowed, string path, string key, string hint)
@@ -226,14 +239,14 @@ internal sealed class TemplateBuilder
         foreach (JsonProperty p in e.EnumerateObject())
         {
             string k = ContentValueReader.Join(key, p.Name);
-            if (!allowed.Contains(p.Name)) throw Error(path, k, $"unknown key '{p.Name}'{hint}");
-            if (!seen.Add(p.Name)) throw Error(path, k, "duplicate key");
+            if (!allowed.Contains(p.Name)) throw Error(p.Value, path, k, $"unknown key '{p.Name}'{hint}");
+            if (!seen.Add(p.Name)) throw Error(p.Value, path, k, "duplicate key");
         }
     }
 
     private IEnumerable<JsonElement> ArrayItems(JsonElement e, string path, string key)
     {
-        if (e.ValueKind != JsonValueKind.Array) throw Error(path, key, $"expected an array, found {ContentValueReader.Describe(e)}");
+        if (e.ValueKind != JsonValueKind.Array) throw Error(e, path, key, $"expected an array, found {ContentValueReader.Describe(e)}");
         return e.EnumerateArray();
     }
 
@@ -255,7 +268,8 @@ internal sealed class TemplateBuilder
             : $"unknown key: {type.Name} has no authored field '{name}'";
     }
 
-    private ContentException Error(string path, string key, string detail, Exception? inner = null) => new(_file, path, key, detail, inner);
+    private ContentException Error(JsonElement at, string path, string key, string detail, Exception? inner = null) =>
+        new ContentException(_file, path, key, detail, inner).At(_reader.PositionOf(at));
 
     private sealed record PendingFields(Component Component, JsonElement Entry, string Path, HashSet<string> Reserved);
 }

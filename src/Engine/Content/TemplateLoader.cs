@@ -15,7 +15,8 @@ internal sealed class TemplateLoader : IAssetLoader
     public object Load(AssetLoadContext context)
     {
         string rootName = context.Path[(context.Path.LastIndexOf('/') + 1)..];
-        using JsonDocument document = ContentDocument.Parse(context.ReadAllBytes(), context.File, rootName);
-        return new TemplateBuilder(context.Store, context.File).Build(document.RootElement, rootName);
+        byte[] utf8 = context.ReadAllBytes();
+        using JsonDocument document = ContentDocument.Parse(utf8, context.File, rootName);
+        return new TemplateBuilder(context.Store, context.File, utf8).Build(document.RootElement, rootName);
     }
 }

@@ -5,7 +5,7 @@ using Jitter2.Collision.Shapes;
 namespace Engine.Physics;
 
 /// <summary>A box volume of a given size around the collider's centre.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : Collider, IValidatedContent
 {
     [Authored] private Vector3 _size = Vector3.One;
 
@@ -20,6 +20,8 @@ public sealed class BoxCollider : Collider
             OnShapeChanged();
         }
     }
+
+    void IValidatedContent.Validate(ContentCheck check) => check.Positive(nameof(_size), _size, ContentCheck.MaxSize);
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

@@ -6,7 +6,7 @@ using Jitter2.Collision.Shapes;
 namespace Engine.Physics;
 
 /// <summary>A capsule around the collider's centre, lying along the object's x, y or z axis.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : Collider, IValidatedContent
 {
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
@@ -20,6 +20,13 @@ public sealed class CapsuleCollider : Collider
     {
         get => _radius;
         set { if (_radius != value) { _radius = value; OnShapeChanged(); } }
+    }
+
+    void IValidatedContent.Validate(ContentCheck check)
+    {
+        check.Positive(nameof(_radius), _radius, ContentCheck.MaxSize);
+        check.Positive(nameof(_height), _height, ContentCheck.MaxSize);
+        check.Within(nameof(_direction), _direction, 0, 2);
     }
 
     /// <summary>Full height including both caps.</summary>

@@ -30,8 +30,8 @@ public sealed partial class ConfigurableJoint : Scene.Behaviour
     [Authored] private JointDrive _angularYZDrive = new();
     [Authored] private SoftJointLimit _linearLimit;
     [Authored] private SoftJointLimitSpring _linearLimitSpring;
-    [Authored] private float _breakForce = float.PositiveInfinity;
-    [Authored] private float _breakTorque = float.PositiveInfinity;
+    [Authored, AllowInfinity] private float _breakForce = float.PositiveInfinity;
+    [Authored, AllowInfinity] private float _breakTorque = float.PositiveInfinity;
     [Authored] private Quaternion _targetRotation = Quaternion.Identity;
     [Authored] private bool _configuredInWorldSpace;
     [Authored] private bool _enableCollision;

@@ -5,7 +5,7 @@ using Jitter2.Collision.Shapes;
 namespace Engine.Physics;
 
 /// <summary>A ball around the collider's centre; its radius grows with the largest axis of the object's scale.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : Collider, IValidatedContent
 {
     [Authored] private float _radius = 0.5f;
 
@@ -20,6 +20,8 @@ public sealed class SphereCollider : Collider
             OnShapeChanged();
         }
     }
+
+    void IValidatedContent.Validate(ContentCheck check) => check.Positive(nameof(_radius), _radius, ContentCheck.MaxSize);
 
     internal float ScaledRadius(Vector3 scale) => MathF.Max(MathF.Abs(_radius) * MaxComponent(scale), 1e-4f);
 

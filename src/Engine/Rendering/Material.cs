@@ -22,6 +22,7 @@ public sealed class Material : IAsset
         ArgumentNullException.ThrowIfNull(source);
         ShaderName = source.ShaderName;
         Name = source.Name;
+        Transparent = source.Transparent;
         Values.CopyFrom(source.Values);
     }
 
@@ -30,6 +31,9 @@ public sealed class Material : IAsset
     public string ShaderName { get; set; }
 
     public ShaderValueSet Values { get; } = new();
+
+    /// <summary>Drawn after every solid renderer and without writing depth, so what lies behind shows through its alpha.</summary>
+    public bool Transparent { get; set; }
 
     /// <summary>The main colour ("_Color"), white when unset.</summary>
     public Color Color

@@ -12,6 +12,8 @@ public static class ShaderNames
     /// <summary>
     /// Palette colour from "_MainTex" at the first UV set plus "_VoxelUV", lit; darkened and reddened as "_HitPointRate"
     /// falls from 1 to 0; faces whose second UV set lies in the inner row (v below 1.5) take the cut colour "_CutColor".
+    /// With "_PaletteMaterials" at 1 the palette has a second row half a texture below the colours: its red channel
+    /// makes an outer face glow, drawn in its colour without shading.
     /// </summary>
     public const string Voxel = "Voxel";
 

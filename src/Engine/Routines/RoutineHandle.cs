@@ -12,6 +12,7 @@ public sealed class RoutineHandle
         GameSeconds,
         RealSeconds,
         FixedUpdate,
+        FixedSeconds,
         Routine,
         Custom,
     }

@@ -16,6 +16,9 @@ public sealed class RoutineScheduler
     /// <summary>Index of the physics step running or last run; advanced at the start of each step.</summary>
     internal long FixedStepIndex { get; set; }
 
+    /// <summary>True from the simulation of the running step to its end (contact callbacks, fixed-update waits).</summary>
+    internal bool StepSimulated { get; set; }
+
     /// <summary>Routines not yet finished.</summary>
     public int Count
     {
@@ -50,10 +53,14 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             RoutineHandle r = _routines[i];
-            if (r.IsDone || r.Wait != RoutineHandle.WaitKind.FixedUpdate) continue;
-            if (FixedStepIndex >= r.ResumeAfterStep) Advance(r);
+            if (r.IsDone) continue;
+            if (r.Wait == RoutineHandle.WaitKind.FixedUpdate && FixedStepIndex >= r.ResumeAfterStep) Advance(r);
+            else if (r.Wait == RoutineHandle.WaitKind.FixedSeconds && StepEndReaches(r.Until)) Advance(r);
         }
     }
+
+    // The clock still reads the step's start here; the same tolerance as the clock's keeps float drift from adding a step.
+    private bool StepEndReaches(double until) => _clock.FixedTime + (double)_clock.FixedDeltaTime + 1e-6 >= until;
 
     /// <summary>Resumes routines whose frame, time or condition waits are over.</summary>
     internal void AfterUpdate()
@@ -145,6 +152,11 @@ public sealed class RoutineScheduler
                 r.Wait = RoutineHandle.WaitKind.RealSeconds;
                 r.Until = _clock.RealtimeSinceStartup + w.Seconds;
                 break;
+            case WaitForFixedSeconds w:
+                r.Wait = RoutineHandle.WaitKind.FixedSeconds;
+                // Once the step has simulated, its time has passed although the clock still reads the step's start.
+                r.Until = (double)_clock.FixedTime + (StepSimulated ? _clock.FixedDeltaTime : 0f) + w.Seconds;
+                break;
             case WaitForFixedUpdate:
                 r.Wait = RoutineHandle.WaitKind.FixedUpdate;
                 r.ResumeAfterStep = _clock.InFixedStep ? FixedStepIndex : FixedStepIndex + 1;
@@ -166,6 +178,7 @@ public sealed class RoutineScheduler
     private void Report(RoutineHandle r, Exception ex)
     {
         Log.Error($"[Routine] {r.Owner} threw: {ex}");
+        Scene.Scene.ReportRoutineFault(r.Owner, ex);
         Finish(r, stopped: true);
     }
 

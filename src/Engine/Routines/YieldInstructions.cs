@@ -8,6 +8,19 @@ public sealed class WaitForSeconds
     public float Seconds { get; }
 }
 
+/// <summary>Yield from a routine to wait this many seconds of game time counted in physics steps.</summary>
+/// <remarks>
+/// The routine resumes right after the physics step whose end reaches the time, so how long it waits does not depend
+/// on the frame rate: logic that has to repeat exactly (a replayed fight) waits with this rather than
+/// <see cref="WaitForSeconds"/>. The wait starts at the physics clock's time: the running step's, or the end of the last.
+/// </remarks>
+public sealed class WaitForFixedSeconds
+{
+    public WaitForFixedSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
 /// <summary>Yield from a routine to wait this many seconds of real time.</summary>
 public sealed class WaitForSecondsRealtime
 {

@@ -11,7 +11,8 @@ namespace Engine.Scene;
 /// each frame, <see cref="LateUpdate"/> after every behaviour's update → <see cref="OnDisable"/> when disabled or
 /// deactivated → <see cref="OnDestroy"/> when destroyed (only if it was awoken). Behaviours are updated in the order in
 /// which they became enabled. Only callbacks a type overrides are called. A callback that throws is logged with the
-/// object's path and its behaviour is disabled.
+/// object's path and its behaviour is disabled; when the behaviour is <see cref="IsEssential"/>, the scene's
+/// <see cref="Scene.Fault"/> is set as well, and the host ends the run with that error.
 /// </remarks>
 public abstract partial class Behaviour : Component
 {
@@ -29,6 +30,9 @@ public abstract partial class Behaviour : Component
     {
         Callbacks = BehaviourCallbackTable.For(GetType());
     }
+
+    /// <summary>True for a behaviour the game cannot run without (its driver): a fault in it ends the run instead of leaving a frozen game.</summary>
+    public virtual bool IsEssential => false;
 
     /// <summary>Enabled behaviours on active objects receive updates.</summary>
     public bool Enabled

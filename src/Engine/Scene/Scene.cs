@@ -251,10 +251,12 @@ public sealed partial class Scene
     }
 
     /// <summary>Logs a behaviour's exception with its object's path and disables it, so the game goes on.</summary>
+    /// <remarks>An essential behaviour's exception also sets <see cref="Fault"/>: the game cannot go on without it.</remarks>
     public static void ReportException(Behaviour b, string phase, Exception ex)
     {
         string path = b.IsAttached ? b.SceneObject.Path : "(detached)";
         Log.Error($"[{b.GetType().Name}.{phase}] {path}: {ex.GetType().Name}: {ex.Message}");
+        if (b.IsEssential && b.IsAttached) b.SceneObject.Scene?.ReportFault(Describe(b, phase, ex));
         if (!b.IsDestroyed && phase is not nameof(Phase.OnDisable) and not nameof(Phase.OnDestroy)) b.Enabled = false;
     }
 }

@@ -5,7 +5,9 @@ namespace Engine.Storage;
 /// <summary>Key-value store of strings for saved progress and settings.</summary>
 /// <remarks>
 /// A file-backed store reads its file once when opened and writes it only on <see cref="Flush"/>, through a
-/// temporary file renamed over the old one, so a crash mid-write leaves the previous file intact.
+/// temporary file renamed over the old one, so a crash mid-write leaves the previous file intact. A damaged file
+/// gives the values that could be read and is moved aside with a timestamp (<see cref="Damage"/>); a file that
+/// cannot be read at all is left untouched and the store saves nothing (<see cref="IsReadOnly"/>).
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -15,8 +17,8 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private bool _dirty;
 
-    // A file that could be neither read nor moved aside must not be overwritten by this store's values.
-    private bool _unreadFileInTheWay;
+    // A damaged file that could not be moved aside must not be overwritten by this store's values.
+    private bool _damagedFileInTheWay;
 
     private PreferenceStore(string? filePath)
     {
@@ -27,36 +29,68 @@ public sealed class PreferenceStore
     public static PreferenceStore InMemory() => new(null);
 
     /// <summary>A store backed by the JSON file at <paramref name="path"/>; a missing file gives an empty store.</summary>
-    /// <remarks>A file that cannot be read as a store is moved aside with a timestamp, an error is logged and the store starts empty.</remarks>
     public static PreferenceStore Open(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var store = new PreferenceStore(System.IO.Path.GetFullPath(path));
-        store._unreadFileInTheWay = !PreferenceFile.Load(store.FilePath!, store._values);
+        PreferenceFile.LoadResult result = PreferenceFile.Load(store.FilePath!, store._values);
+        switch (result.Outcome)
+        {
+            case PreferenceFile.Outcome.Unreadable:
+                store.IsReadOnly = true;
+                store.ReadOnlyReason = $"{store.FilePath} cannot be read ({result.Problem})";
+                break;
+            case PreferenceFile.Outcome.Recovered:
+            case PreferenceFile.Outcome.DamagedInTheWay:
+                store.Damage = new StoreDamage(result.Problem, result.MovedTo, result.DamagedText ?? "");
+                store._damagedFileInTheWay = result.Outcome == PreferenceFile.Outcome.DamagedInTheWay;
+                // The next flush writes a sound file in place of the damaged one.
+                store._dirty = true;
+                break;
+        }
         return store;
     }
 
-    /// <summary>A store at <see cref="DefaultPath"/>.</summary>
-    public static PreferenceStore OpenDefault() => Open(DefaultPath);
-
-    /// <summary>The store file: <see cref="PathVariable"/> when set, else VoxelDuel/preferences.json in the user's data folder.</summary>
-    public static string DefaultPath
+    /// <summary>A store at the first writable one of the default folders (<see cref="PreferenceLocation"/>).</summary>
+    /// <remarks>When it is not the usual folder, <see cref="LocationNote"/> says why and where progress is kept instead.</remarks>
+    public static PreferenceStore OpenDefault()
     {
-        get
-        {
-            string? overridden = Environment.GetEnvironmentVariable(PathVariable);
-            if (!string.IsNullOrWhiteSpace(overridden)) return overridden;
-            string dataFolder = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            if (string.IsNullOrEmpty(dataFolder)) dataFolder = AppContext.BaseDirectory;
-            return System.IO.Path.Combine(dataFolder, "VoxelDuel", "preferences.json");
-        }
+        PreferenceLocation location = PreferenceLocation.Resolve();
+        PreferenceStore store = Open(location.Path);
+        store.LocationNote = location.Note;
+        store.IsInFallbackFolder = location.IsFallback;
+        return store;
     }
+
+    /// <summary>The usual store file: <see cref="PathVariable"/> when set, else VoxelDuel/preferences.json in the user's data folder.</summary>
+    public static string DefaultPath => PreferenceLocation.UsualPath;
 
     /// <summary>The backing file's full path; null for an in-memory store.</summary>
     public string? FilePath { get; }
 
     /// <summary>Changes made since the last successful flush.</summary>
     public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>True when the file exists but could not be read: it is left as it is and nothing is written over it.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>Why the store is read-only; null when it is not.</summary>
+    public string? ReadOnlyReason { get; private set; }
+
+    /// <summary>The damaged file this store was opened from, if it was; its readable values are in the store.</summary>
+    public StoreDamage? Damage { get; private set; }
+
+    /// <summary>Why the store is not in the usual folder and where it is instead; null when it is.</summary>
+    public string? LocationNote { get; private set; }
+
+    /// <summary>True when the usual folder could not be written and the store lives in a fallback one.</summary>
+    public bool IsInFallbackFolder { get; private set; }
+
+    /// <summary>Why the last flush failed; null after a flush that wrote the file (or had nothing to write).</summary>
+    public string? LastFlushError { get; private set; }
+
+    /// <summary>Every key with a value.</summary>
+    public IEnumerable<string> Keys => _values.Keys;
 
     /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public string GetString(string key, string defaultValue = "") =>
@@ -81,28 +115,44 @@ public sealed class PreferenceStore
         if (_values.Remove(key)) _dirty = true;
     }
 
-    /// <summary>Writes the store to its file when it changed; an in-memory store has nothing to write.</summary>
-    /// <remarks>A failed write is logged as an error and the changes stay pending, so the next flush tries again.</remarks>
+    /// <summary>Writes the store to its file when it changed; an in-memory or read-only store writes nothing.</summary>
+    /// <remarks>A failed write is logged as an error and kept in <see cref="LastFlushError"/>; the changes stay pending, so the next flush tries again.</remarks>
     public void Flush()
     {
         if (FilePath is null || !_dirty) return;
-        if (_unreadFileInTheWay)
+        if (IsReadOnly)
+        {
+            LastFlushError = ReadOnlyReason;
+            return;
+        }
+        if (_damagedFileInTheWay)
         {
             if (File.Exists(FilePath) && PreferenceFile.MoveAside(FilePath) is null)
             {
-                Log.Error($"[PreferenceStore] not writing {FilePath}: the unread file there could not be moved aside");
+                Fail($"not writing {FilePath}: the damaged file there could not be moved aside");
                 return;
             }
-            _unreadFileInTheWay = false;
+            _damagedFileInTheWay = false;
         }
         try
         {
             PreferenceFile.Write(FilePath, _values);
             _dirty = false;
+            LastFlushError = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[PreferenceStore] could not write {FilePath}: {ex.Message}");
+            Fail($"could not write {FilePath}: {ex.Message}");
         }
     }
+
+    private void Fail(string message)
+    {
+        // The same failure every second would drown the log.
+        if (LastFlushError != message) Log.Error("[PreferenceStore] " + message);
+        LastFlushError = message;
+    }
 }
+
+/// <summary>A damaged store file: what was wrong with it, where it was moved (null when it could not be), and the text it held.</summary>
+public sealed record StoreDamage(string Problem, string? MovedTo, string Text);

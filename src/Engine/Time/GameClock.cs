@@ -56,6 +56,18 @@ public sealed class GameClock
         Accumulator += FrameDeltaTime;
     }
 
+    /// <summary>Moves game time so the physics clock reads <paramref name="fixedTime"/>; frame time moves by as much.</summary>
+    /// <remarks>
+    /// A replay starts its level on the clock the recording had there: the game reads absolute game time (swings,
+    /// timers), and float sums only repeat from the same start.
+    /// </remarks>
+    public void JumpTo(float fixedTime)
+    {
+        if (!float.IsFinite(fixedTime)) throw new ArgumentOutOfRangeException(nameof(fixedTime), fixedTime, "game time must be finite");
+        _frameTime += fixedTime - FixedTime;
+        FixedTime = fixedTime;
+    }
+
     /// <summary>Takes one step from the accumulator when it holds one.</summary>
     internal bool TryBeginFixedStep()
     {

@@ -9,6 +9,7 @@ public sealed class Button : Selectable
 {
     [Authored] private Graphic? _targetGraphic;
     [Authored] private Color _normalColor = Color.White;
+    [Authored] private Color _highlightedColor = new(1.15f, 1.15f, 1.15f);
     [Authored] private Color _pressedColor = new(0.78f, 0.78f, 0.78f);
     [Authored] private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     [Authored] private UIEvent _onClick = new();
@@ -33,6 +34,13 @@ public sealed class Button : Selectable
         set => _normalColor = value;
     }
 
+    /// <summary>The tint while the mouse rests over the button; above 1 brightens.</summary>
+    public Color HighlightedColor
+    {
+        get => _highlightedColor;
+        set => _highlightedColor = value;
+    }
+
     public Color PressedColor
     {
         get => _pressedColor;
@@ -46,7 +54,7 @@ public sealed class Button : Selectable
     }
 
     /// <summary>The tint for the current state.</summary>
-    public Color CurrentTint => !IsInteractable ? _disabledColor : IsPressed ? _pressedColor : _normalColor;
+    public Color CurrentTint => !IsInteractable ? _disabledColor : IsPressed ? _pressedColor : IsHovered ? _highlightedColor : _normalColor;
 
     protected override void Awake() => _targetGraphic ??= GetComponent<Graphic>();
 

@@ -8,6 +8,7 @@ public sealed class Image : Graphic
 {
     [Authored] private Texture2D? _sprite;
     [Authored] private bool _preserveAspect;
+    [Authored] private float _cornerRadius;
 
     public Texture2D? Sprite
     {
@@ -21,4 +22,14 @@ public sealed class Image : Graphic
         get => _preserveAspect;
         set => _preserveAspect = value;
     }
+
+    /// <summary>Rounds a plain colour fill's corners by this radius in canvas units; 0 keeps them square.</summary>
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => _cornerRadius = value;
+    }
+
+    /// <summary>The corner radius on the screen, in pixels.</summary>
+    public float PixelCornerRadius => _cornerRadius * MathF.Abs(Transform.LossyScale.Y);
 }

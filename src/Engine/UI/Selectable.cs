@@ -15,12 +15,17 @@ public abstract class Selectable : Behaviour
         set
         {
             _interactable = value;
-            if (!value) IsPressed = false;
+            if (value) return;
+            IsPressed = false;
+            IsHovered = false;
         }
     }
 
     /// <summary>Held down by the pointer right now.</summary>
     public bool IsPressed { get; internal set; }
+
+    /// <summary>The mouse rests over it (the desktop path only: a touch has no hover).</summary>
+    public bool IsHovered { get; internal set; }
 
     /// <summary>Own flag, active and enabled, and no alpha group above forbids interaction.</summary>
     public bool IsInteractable => _interactable && IsActiveAndEnabled && AlphaGroup.AllowsInteraction(SceneObject);
@@ -46,5 +51,9 @@ public abstract class Selectable : Behaviour
     /// <summary>The press ended; <paramref name="click"/> when it ended over this element.</summary>
     internal virtual void PointerUp(Vector2 screenPoint, bool click) => IsPressed = false;
 
-    protected override void OnDisable() => IsPressed = false;
+    protected override void OnDisable()
+    {
+        IsPressed = false;
+        IsHovered = false;
+    }
 }

@@ -18,7 +18,11 @@ public sealed class UIEventSystem : Behaviour
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _drawScratch = new();
     private Selectable? _pressed;
+    private Selectable? _hovered;
     private Vector2 _lastPointer;
+
+    /// <summary>Raised after a click reached a button's listeners, with the button (the game's click sound hears it).</summary>
+    public event Action<Selectable>? OnClicked;
 
     /// <summary>The current world's event system, created when there is none.</summary>
     public static UIEventSystem Current
@@ -46,6 +50,9 @@ public sealed class UIEventSystem : Behaviour
 
     /// <summary>The selectable held down by the pointer, if any.</summary>
     public Selectable? PressedSelectable => _pressed.IsAlive() ? _pressed : null;
+
+    /// <summary>The selectable the mouse rests over, if any.</summary>
+    public Selectable? HoveredSelectable => _hovered.IsAlive() ? _hovered : null;
 
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -116,6 +123,7 @@ public sealed class UIEventSystem : Behaviour
             if (pointer.MouseButtonDown) Press(position);
             else if (pointer.MouseButtonHeld && _pressed is not null) Drag(position);
             if (pointer.MouseButtonUp) Release(position, canceled: false);
+            Hover(position, pointer.MouseButtonHeld && !pointer.MouseButtonUp);
             return;
         }
         if (pointer.TouchCount == 0)
@@ -138,6 +146,24 @@ public sealed class UIEventSystem : Behaviour
     {
         if (_pressed.IsAlive()) _pressed.IsPressed = false;
         _pressed = null;
+        SetHovered(null);
+    }
+
+    // While a press is held, only the pressed element shows hover, and only while the pointer stays on it.
+    private void Hover(Vector2 position, bool held)
+    {
+        Graphic? hit = RaycastFirst(position);
+        Selectable? over = hit is null ? null : Selectable.HandlerOf(hit.SceneObject);
+        if (over is not null && (!over.IsInteractable || (held && over != _pressed))) over = null;
+        SetHovered(over);
+    }
+
+    private void SetHovered(Selectable? over)
+    {
+        if (over == _hovered) return;
+        if (_hovered.IsAlive()) _hovered.IsHovered = false;
+        _hovered = over;
+        if (over is not null) over.IsHovered = true;
     }
 
     private void Press(Vector2 position)
@@ -176,6 +202,7 @@ public sealed class UIEventSystem : Behaviour
             click = hit is not null && Selectable.HandlerOf(hit.SceneObject) == pressed;
         }
         pressed.PointerUp(position, click);
+        if (click && pressed is Button) OnClicked?.Invoke(pressed);
     }
 
     private static void Layout(SceneObject obj)

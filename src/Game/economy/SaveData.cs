@@ -1,38 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
 using Engine;
+using Engine.Storage;
 
 namespace Skyladder;
 
 /// <summary>Owns the player's saved record and keeps it under <see cref="SAVE_DATA_KEY"/> in the preference store.</summary>
+/// <remarks>
+/// Nothing the player earned is thrown away: a damaged record keeps every field that can still be read, a copy of
+/// the damaged text is kept under a timestamped key (the newest <see cref="KeptDamagedCopies"/>), and a store that
+/// cannot be read is left alone while the game plays without saving. Each of these is told to the player.
+/// </remarks>
 public sealed class SaveData
 {
     public const string SAVE_DATA_KEY = "SAVE_DATA_KEY";
 
-    /// <summary>Where a stored text that is not a valid record is kept when <see cref="Load"/> replaces it.</summary>
+    /// <summary>Prefix of the keys damaged records are kept under, followed by a UTC timestamp.</summary>
     public const string CorruptSaveDataKey = SAVE_DATA_KEY + ".corrupt";
+
+    /// <summary>How many damaged records are kept; older copies are removed.</summary>
+    public const int KeptDamagedCopies = 5;
+
+    public const string ResetNotice = "Your saved progress was damaged and could not be read; the game starts afresh. A copy of it is kept.";
+    public const string RestoredNotice = "Your saved progress was damaged; everything that could be read was restored.";
+    public const string UnreadableNotice = "Your saved progress cannot be read, so this game will not be saved. The file is left as it was.";
+    public const string NowhereNotice = "No folder for saved progress can be written, so this game will not be saved.";
+    public const string CannotSaveNotice = "Progress cannot be saved right now; the game keeps trying.";
+
+    private string? _lastSaveProblem;
+    private static readonly Stopwatch Wall = Stopwatch.StartNew();
+
+    private (int, int, int, int, int) _stored;
+    private double _storedAt = double.NegativeInfinity;
+    private double _checkedAt = double.NegativeInfinity;
 
     public SaveData(SaveDataModel saveDataModel)
     {
         ArgumentNullException.ThrowIfNull(saveDataModel);
         SaveDataModel = saveDataModel;
+        _stored = Snapshot();
     }
+
+    /// <summary>Seconds on the clock <see cref="SaveChanges"/> measures by: wall time by default, so a headless run that plays
+    /// faster or slower than real time still stores at most once, and at least once, a real second.</summary>
+    public Func<double> Clock { get; set; } = static () => Wall.Elapsed.TotalSeconds;
+
+    /// <summary>True when the record differs from what this holder last stored.</summary>
+    public bool HasUnsavedChanges => Snapshot() != _stored;
 
     /// <summary>The record; change its fields through this reference, then call <see cref="Save"/>.</summary>
     public SaveDataModel SaveDataModel { get; }
 
-    /// <summary>The stored record, or the default record written back when there is none.</summary>
-    /// <remarks>A stored text that is not a valid record is copied to <see cref="CorruptSaveDataKey"/> before the default replaces it.</remarks>
+    /// <summary>The stored record, what could be recovered of a damaged one, or the default record; the result is written back.</summary>
     public static SaveData Load()
     {
-        if (SaveDataUtilities.TryLoad(SAVE_DATA_KEY, out SaveDataModel? loaded)) return new SaveData(loaded);
+        PreferenceStore store = World.Current.Preferences;
+        // The reasons are in the log; the player gets what it means for their progress.
+        if (store.IsReadOnly)
+            World.Current.Notices.Post(UnreadableNotice);
+        else if (store.IsInFallbackFolder)
+            World.Current.Notices.Post($"Your save folder cannot be written; progress is kept in {Path.GetDirectoryName(store.FilePath)} instead.");
+        else if (store.LocationNote is not null)
+            World.Current.Notices.Post(NowhereNotice);
 
-        string damaged = World.Current.Preferences.GetString(SAVE_DATA_KEY);
-        if (damaged.Length > 0)
+        SaveDataModel record = LoadOrRecover(store);
+        List<string> repairs = SaveDataRecovery.Repair(record);
+        if (repairs.Count > 0)
         {
-            World.Current.Preferences.SetString(CorruptSaveDataKey, damaged);
-            Engine.Logging.Log.Error($"[SaveData.Load] the saved record was damaged; kept it under {CorruptSaveDataKey} and started from the default record");
+            Engine.Logging.Log.Error($"[SaveData.Load] the saved record held values outside their range: {string.Join(", ", repairs)}");
+            World.Current.Notices.Post(RestoredNotice);
         }
 
-        var saveData = new SaveData(new SaveDataModel());
+        var saveData = new SaveData(record);
         saveData.Save();
         return saveData;
     }
@@ -40,8 +79,83 @@ public sealed class SaveData
     /// <summary>Removes the stored record; the removal reaches the disk at the store's next flush.</summary>
     public static void Delete() => SaveDataUtilities.Delete(SAVE_DATA_KEY);
 
-    /// <summary>Stores the record and flushes the store.</summary>
-    public void Save() => SaveDataUtilities.Save(SAVE_DATA_KEY, SaveDataModel);
+    /// <summary>Stores the record and flushes the store; a store that cannot be written is told to the player once per problem.</summary>
+    public void Save()
+    {
+        SaveDataUtilities.Save(SAVE_DATA_KEY, SaveDataModel);
+        _stored = Snapshot();
+        _storedAt = Clock();
+        PreferenceStore store = World.Current.Preferences;
+        string? problem = store.IsReadOnly ? null : store.LastFlushError;
+        if (problem is not null && problem != _lastSaveProblem) World.Current.Notices.Post(CannotSaveNotice);
+        _lastSaveProblem = problem;
+    }
+
+    /// <summary>Called once a frame: stores the record when it changed and the last store will be <paramref name="minimumInterval"/> seconds old by the next call.</summary>
+    /// <remarks>Looking a frame ahead keeps a change from waiting past the interval for a slow frame: nothing older than that is lost.</remarks>
+    /// <returns>True when it stored.</returns>
+    public bool SaveChanges(double minimumInterval)
+    {
+        double now = Clock();
+        double frame = double.IsNegativeInfinity(_checkedAt) ? 0d : now - _checkedAt;
+        _checkedAt = now;
+        if (!HasUnsavedChanges || now + frame - _storedAt < minimumInterval) return false;
+        Save();
+        return true;
+    }
 
     public void Log() => SaveDataModel.Log(SaveDataModel);
+
+    private (int, int, int, int, int) Snapshot() => (SaveDataModel.LevelIndex, SaveDataModel.MoneyBalance, SaveDataModel.SizeUpLumpCurrentLevel,
+        SaveDataModel.GainAbsorptionRateCurrentLevel, SaveDataModel.IncreaseIncomeCurrentLevel);
+
+    private static SaveDataModel LoadOrRecover(PreferenceStore store)
+    {
+        if (SaveDataUtilities.TryLoad(SAVE_DATA_KEY, out SaveDataModel? loaded))
+        {
+            // The record read whole out of a damaged store file.
+            if (store.Damage is not null) World.Current.Notices.Post(RestoredNotice);
+            return loaded;
+        }
+
+        string damaged = store.GetString(SAVE_DATA_KEY);
+        if (damaged.Length == 0)
+        {
+            // No record: a first start, unless the whole store file was damaged and lost it.
+            if (store.Damage is not { } lostFile) return new SaveDataModel();
+            return Recover(lostFile.Text, $"the store file was damaged ({lostFile.Problem}); it was kept as {lostFile.MovedTo ?? "it was"}");
+        }
+        string copyKey = KeepDamagedCopy(store, damaged);
+        return Recover(damaged, $"{SAVE_DATA_KEY} did not hold a valid record; the damaged text is kept under {copyKey}");
+    }
+
+    private static SaveDataModel Recover(string damaged, string what)
+    {
+        SaveDataModel record = SaveDataRecovery.Salvage(damaged, out List<string> found);
+        if (found.Count == 0)
+        {
+            Engine.Logging.Log.Error($"[SaveData.Load] {what}; nothing of it could be read, starting from the default record");
+            World.Current.Notices.Post(ResetNotice);
+        }
+        else
+        {
+            Engine.Logging.Log.Error($"[SaveData.Load] {what}; restored {string.Join(", ", found)}");
+            World.Current.Notices.Post(RestoredNotice);
+        }
+        return record;
+    }
+
+    /// <summary>Keeps the damaged text under a timestamped key and removes all but the newest copies.</summary>
+    private static string KeepDamagedCopy(PreferenceStore store, string damaged)
+    {
+        string stem = CorruptSaveDataKey + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string key = stem;
+        for (int n = 2; store.HasKey(key); n++) key = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        store.SetString(key, damaged);
+        string prefix = CorruptSaveDataKey + "-";
+        foreach (string old in store.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal))
+                     .OrderByDescending(k => k, StringComparer.Ordinal).Skip(KeptDamagedCopies).ToList())
+            store.DeleteKey(old);
+        return key;
+    }
 }

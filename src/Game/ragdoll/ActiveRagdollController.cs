@@ -83,6 +83,8 @@ public sealed class ActiveRagdollController : Behaviour
             return;
         }
         _isInitialized = true;
+        // The drives follow this pose every physics step: posed per frame, a fight would depend on the frame rate.
+        if (_animator.IsAlive()) _animator.AnimatePhysics = true;
 
         if (_spineCollider.IsAlive())
         {

@@ -68,7 +68,8 @@ public sealed class FighterContentTests : IDisposable
         { """{ "Model": "Models/Tiny", "ModelIndex": 2, "Rig": "Rigs/Tiny" }""", "Fighters/Tiny.fighter.json", "ModelIndex", "holds 2 model(s)" },
         { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", "Weapon": { "Model": "Models/Tiny", "ModelIndex": 5 } }""", "Fighters/Tiny.fighter.json", "Weapon.ModelIndex", "no model 5" },
         { """{ "Model": "Models/Tiny", "ModelIndex": 1, "Rig": "Rigs/Tiny" }""", "Rigs/Tiny.rig.json", "Bones[0].Boxes[0].Max", "outside the model's 1x1x8 cells" },
-        { """{ "Model": "Models/Missing", "Rig": "Rigs/Tiny" }""", "Fighters/Tiny.fighter.json", "Model", "cannot load model 'Models/Missing'" },
+        { """{ "Model": "Models/Missing", "Rig": "Rigs/Tiny" }""", "Models/Missing.vox", "", "not found" },
+        { """{ "Model": "Models/Empty", "Rig": "Rigs/Tiny" }""", "Models/Empty.vox", "", "model 0 holds no voxels" },
         { """{ "Model": "Models/Tiny", "Rig": "Rigs/Missing" }""", "Rigs/Missing.rig.json", "", "not found" },
     };
 
@@ -77,11 +78,17 @@ public sealed class FighterContentTests : IDisposable
     public void LoadSource_DescriptionNamingWhatDoesNotFit_ErrorNamesFileAndKey(string description, string file, string key, string detail)
     {
         _files.Write("Fighters/Tiny.fighter.json", description);
+        var empty = new Content.Vox.VoxFile();
+        empty.Models.Add(new Content.Vox.VoxModel(2, 2, 2));
+        Content.Vox.VoxWriter.WriteFile(Path.Combine(_files.Root, "Models", "Empty.vox"), empty);
 
         var ex = Assert.Throws<ContentException>(() => FighterContent.LoadSource(_files.Store(), "Fighters/Tiny"));
 
         Assert.Equal((file, key), (ex.File, ex.Key));
         Assert.Contains(detail, ex.Message);
+        // A fault in a file the description names also says which key named it.
+        if (file != "Fighters/Tiny.fighter.json" && !file.StartsWith("Rigs/Tiny", StringComparison.Ordinal))
+            Assert.Contains(ex.Includes, i => i.File == "Fighters/Tiny.fighter.json" && i.Key is "Model" or "Rig");
     }
 
     [Fact]
@@ -91,8 +98,9 @@ public sealed class FighterContentTests : IDisposable
 
         var ex = Assert.Throws<ContentException>(() => FighterContent.LoadSource(_files.Store(), "Fighters/Tiny"));
 
-        Assert.Equal(("Fighters/Tiny.fighter.json", "Model"), (ex.File, ex.Key));
-        Assert.Contains("Models/Tiny.vox: at byte 8: truncated", ex.Message);
+        Assert.Equal("Models/Tiny.vox", ex.File);
+        Assert.Contains("Models/Tiny.vox: error: at byte 8: truncated", ex.Message);
+        Assert.Equal(("Fighters/Tiny.fighter.json", "Model"), (ex.Includes[0].File, ex.Includes[0].Key));
     }
 
     [Fact]
@@ -118,7 +126,13 @@ public sealed class FighterContentTests : IDisposable
         { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", "BoneAttributes": null }""", "BoneAttributes", "cannot be null" },
         { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", "VoxelSize": "big" }""", "VoxelSize", "expected" },
         { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", "PartsAttributes": { "HitPionts": 3 } }""", "PartsAttributes.HitPionts", "unknown key" },
-        { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", """, "", "invalid JSON" },
+        { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", """, "", "ends before its JSON is complete" },
+        { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", "VoxelSize": 1e-30 }""", "VoxelSize", "outside the sizes a fighter can have" },
+        { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", "LumpSize": 2000000000 }""", "LumpSize", "64 at most" },
+        { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", "Weapon": { "Model": "Models/Tiny", "Grip": ["Infinity", 0, 0] } }""", "Weapon.Grip[0]", "expected a finite number" },
+        { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", "RootJointAttributes": { "BodyMass": 0 } }""", "RootJointAttributes.BodyMass", "above 0" },
+        { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", "ChildJointAttributes": { "BreakForce": -5 } }""", "ChildJointAttributes.BreakForce", "above 0" },
+        { """{ "Model": "Models/Tiny", "Rig": "Rigs/Tiny", "PartsAttributes": { "HitPoint": 0 } }""", "PartsAttributes.HitPoint", "above 0" },
     };
 
     [Theory]

@@ -22,6 +22,19 @@ internal static class ShippedContent
         }
     }
 
+    /// <summary>How many levels the shipped level list names, read from the file itself (no world needed).</summary>
+    public static int LevelCount() => LevelPaths().Count;
+
+    /// <summary>The template name of the level at <paramref name="index"/> in the list ("Levels/Level01" gives "Level01").</summary>
+    public static string LevelName(int index) => LevelPaths()[index].Split('/')[^1];
+
+    private static List<string> LevelPaths()
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, "Levels", "LevelList.json")),
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return document.RootElement.GetProperty("Levels").EnumerateArray().Select(e => e.GetProperty("asset").GetString()!).ToList();
+    }
+
     /// <summary>Points the test world at the shared store and sets the fighters' layer rules.</summary>
     public static ResourceStore Use(TestWorld world)
     {

@@ -17,26 +17,36 @@ public sealed class ShippedGameTests
         return scene.GetComponentInChildren<Main>()!;
     }
 
+    private static float Authored(object target, string field) =>
+        (float)target.GetType().GetField(field, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(target)!;
+
     private static IEnumerable<string> Problems(TestWorld w) =>
         w.LogLines.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
+    // Rules, not counts: an author may add, drop or reorder levels as long as these hold.
     [Fact]
-    public void LevelList_HoldsTenLevelsFromOneEnemyUpToThree()
+    public void LevelList_EveryLevelHasAPlayerAndEnemies_TheFirstOneEnemyAndNoLevelFewerThanTheOneBefore()
     {
         using var w = new TestWorld();
         LevelListAsset list = ShippedContent.Use(w).Load<LevelListAsset>("Levels/LevelList");
-        Assert.Equal(10, list.Levels.Count);
+
+        Assert.NotEmpty(list.Levels);
+        Assert.All(list.Levels, l => Assert.NotNull(l!.PlayerController));
         List<int> enemies = list.Levels.Select(l => l!.EnemyAIControllers.Count).ToList();
+        Assert.All(enemies, n => Assert.InRange(n, 1, 3));
         Assert.Equal(1, enemies[0]);
-        Assert.Equal(3, enemies.Max());
         Assert.Equal(enemies.OrderBy(n => n), enemies);
     }
 
+    /// <summary>The first and last listed levels and two between, however many the list holds.</summary>
+    public static TheoryData<int> SampledLevels()
+    {
+        int count = ShippedContent.LevelCount();
+        return new(new[] { 0, count / 3, 2 * count / 3, count - 1 }.Distinct());
+    }
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    [InlineData(6)]
-    [InlineData(9)]
+    [MemberData(nameof(SampledLevels))]
     public void EachLevel_LoadsAndPlaysWithoutFaults(int index)
     {
         using var w = new TestWorld();
@@ -45,7 +55,7 @@ public sealed class ShippedGameTests
 
         Assert.Equal(Main.GameState.Playing, main.GameStateMachine.CurrentState);
         Level level = main.LevelManager!.CurrentLevel!;
-        Assert.Equal($"Level{index + 1:00}", level.Name);
+        Assert.Equal(ShippedContent.LevelName(index), level.Name);
         Assert.Empty(Problems(w));
         Assert.All(level.EnemyAIControllers, e => Assert.True(e!.IsAutoPlaying || e.ControlCharacter!.IsMoving || e.ControlCharacter.HasMovePosition));
         Assert.NotEmpty(main.UIManager!.CompletedLevelAnimation!.levelCompleteImg!.SceneObject.Name);
@@ -86,14 +96,49 @@ public sealed class ShippedGameTests
     {
         using var w = new TestWorld();
         Main main = StartMain(w, 0);
-        w.Step(500, 0.02f);
-
+        w.Step(3, 0.02f);
         Level level = main.LevelManager!.CurrentLevel!;
-        Character enemy = level.EnemyAIControllers[0]!.ControlCharacter!;
-        Assert.NotNull(level.EnemyAIControllers[0]!.CurrentRecordedInputPositionAsset);
-        Vector3 spine = level.PlayerController!.ControlCharacter!.SpinePosition;
-        Assert.True(float.IsFinite(spine.X) && spine.Y > -1f, $"player spine at {spine}");
+        EnemyAIController enemy = level.EnemyAIControllers[0]!;
+        var strokeStarts = new List<float>();
+        enemy.OnStartedMove += () => strokeStarts.Add(Engine.Time.GameTime.Time);
+        // The level's own settings bound the first stroke: the longest wait and the longest hold.
+        float latest = Authored(enemy, "_maxKeepIntervalDuration") + Authored(enemy, "_maxKeepInputDuration") + 0.1f;
+        int swingingSteps = 0;
+        for (int i = 0; i < 700; i++)
+        {
+            w.Step(1, 0.02f);
+            if (enemy.ControlCharacter!.IsMoving) swingingSteps++;
+        }
+
+        Assert.NotEmpty(strokeStarts);
+        Assert.True(strokeStarts[0] <= latest, $"first enemy stroke at {strokeStarts[0]:0.0} s, later than {latest:0.0} s");
+        Assert.True(swingingSteps > 10, $"the enemy ran along its strokes for {swingingSteps} steps");
+        foreach (Character fighter in new[] { level.PlayerController!.ControlCharacter!, enemy.ControlCharacter! })
+        {
+            Vector3 spine = fighter.SpinePosition;
+            Assert.True(float.IsFinite(spine.X) && spine.Y > -1f, $"{fighter.Name} spine at {spine}");
+        }
         Assert.Empty(Problems(w));
+    }
+
+    [Fact]
+    public void Retries_LeaveOneHitEffectPoolPerWeaponOfTheLivingLevel()
+    {
+        using var w = new TestWorld();
+        Main main = StartMain(w, 1);
+        w.Step(3, 0.02f);
+        for (int load = 0; load < 4; load++)
+        {
+            List<Transform> pools = w.World.Scene.FindAll<Transform>(includeInactive: true).Where(t => t.Name == "HitParticle Pool").ToList();
+            List<WeaponBase> weapons = main.LevelManager!.CurrentLevel!.GetComponentsInChildren<WeaponBase>();
+            Assert.Equal(weapons.Count, pools.Count);
+            Assert.All(weapons, weapon => Assert.Contains(weapon.ParticleSystemPool!.RootObj.Transform, pools));
+            // They go with the level: under its physics root, not at the top of the scene.
+            Assert.All(pools, p => Assert.True(p.IsChildOf(main.LevelManager.CurrentLevel.Transform), p.SceneObject.Path));
+
+            main.OnClickRetryLevelButton();
+            w.Step(3, 0.02f);
+        }
     }
 
     [Fact]
@@ -101,7 +146,7 @@ public sealed class ShippedGameTests
     {
         using var w = new TestWorld();
         string[] names = Directory.GetFiles(Path.Combine(ShippedContent.Root, "Strokes"), "*.json").Select(Path.GetFileNameWithoutExtension).ToArray()!;
-        Assert.True(names.Length >= 8);
+        Assert.NotEmpty(names);
         foreach (string name in names)
         {
             RecordedInputPositionAsset asset = ShippedContent.Use(w).Load<RecordedInputPositionAsset>("Strokes/" + name);

@@ -33,6 +33,14 @@ public sealed class FighterImporterTests : IDisposable
     public FighterImporterTests()
     {
         Directory.CreateDirectory(_root);
+        WriteBlock(_ => { });
+        File.WriteAllText(Path.Combine(_root, "Block.rig.json"), Rig);
+        File.WriteAllText(Path.Combine(_root, "Block.fighter.json"), Description);
+    }
+
+    /// <summary>The block's colour is its layer plus one; <paramref name="change"/> may give colours materials.</summary>
+    private void WriteBlock(Action<VoxFile> change)
+    {
         var file = new VoxFile();
         var body = new VoxModel(4, 2, 6);
         for (int z = 0; z < 6; z++)
@@ -41,9 +49,8 @@ public sealed class FighterImporterTests : IDisposable
         var stick = new VoxModel(1, 1, 3);
         for (int z = 0; z < 3; z++) stick.Voxels.Add(new VoxVoxel(0, 0, (byte)z, 9));
         file.Models.AddRange([body, stick]);
+        change(file);
         VoxWriter.WriteFile(Path.Combine(_root, "Block.vox"), file);
-        File.WriteAllText(Path.Combine(_root, "Block.rig.json"), Rig);
-        File.WriteAllText(Path.Combine(_root, "Block.fighter.json"), Description);
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
@@ -166,6 +173,46 @@ public sealed class FighterImporterTests : IDisposable
     }
 
     [Fact]
+    public void Import_GlassAndGlowingColours_GlassLumpsDrawSeeThroughAndTheSkinBehindThemShowsItsColour()
+    {
+        WriteBlock(file =>
+        {
+            file.SetMaterial(4, VoxMaterial.Glass(0.6f));
+            file.SetMaterial(6, VoxMaterial.Emissive());
+        });
+        using var w = new TestWorld();
+        List<DestructibleVoxelParts> lumps = Lumps(Import());
+
+        Engine.Rendering.Material MaterialOf(DestructibleVoxelParts p) => p.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial!;
+        Engine.Rendering.Mesh MeshOf(DestructibleVoxelParts p) => p.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!;
+        var glass = lumps.Where(p => MaterialOf(p).Transparent).ToList();
+        // Layer 3 is glass: in the spine's lower lumps it stands apart from layer 2.
+        Assert.Equal(2, glass.Count);
+        Assert.All(glass, p => Assert.Equal(4, p.VoxelsCount));
+        Assert.Equal(lumps.Count - 2, lumps.Count(p => !MaterialOf(p).Transparent));
+        Engine.Rendering.Texture2D palette = MaterialOf(lumps[0]).MainTexture!;
+        Assert.Equal(0.4f, palette.GetPixel(4, 0).A, 2);
+        Assert.Equal(1f, palette.GetPixel(5, 0).A);
+        Assert.Equal([6], Enumerable.Range(0, 256).Where(i => palette.GetPixel(i, 1).R > 0.5f));
+        Assert.Equal(1f, MaterialOf(lumps[0]).GetFloat("_PaletteMaterials"));
+
+        foreach (DestructibleVoxelParts lump in lumps)
+        {
+            Engine.Rendering.Mesh mesh = MeshOf(lump);
+            for (int f = 0; f < mesh.VertexCount; f += 4)
+            {
+                Vector3 center = (mesh.Vertices[f] + mesh.Vertices[f + 1] + mesh.Vertices[f + 2] + mesh.Vertices[f + 3]) / 4f;
+                Vector3 beyond = lump.Transform.Position + center + mesh.Normals[f] * 0.25f;
+                DestructibleVoxelParts? other = lumps.FirstOrDefault(o => o != lump && Box(o).Contains(beyond));
+                bool inner = mesh.Uv2[f].Y < 1.5f;
+                if (glass.Contains(lump)) Assert.Null(other);
+                else if (other is not null) Assert.Equal(!glass.Contains(other), inner);
+                else Assert.False(inner);
+            }
+        }
+    }
+
+    [Fact]
     public void Import_Twice_GivesTheSameTree()
     {
         using var w = new TestWorld();
@@ -185,7 +232,7 @@ public sealed class FighterImporterTests : IDisposable
         Assert.NotNull(character.Find("Body/VoxelMesh/Hips/Spine/LeftHand"));
         Assert.NotNull(character.Find("Animated/Hips/Spine/RightHand"));
         foreach (string node in new[] { "LeftHandIK", "RightHandIK", "LeftFootIK", "RightFootIK" })
-            Assert.NotNull(character.Find(node)!.SceneObject.GetComponent<Game.IKTargetController>());
+            Assert.NotNull(character.Find("Animated/" + node)!.SceneObject.GetComponent<Game.IKTargetController>());
         Assert.NotNull(character.Find("SpineLineMover")!.SceneObject.GetComponent<Engine.Rendering.LineRenderer>());
         Assert.NotNull(character.Find("WeaponLineMover")!.SceneObject.GetComponent<Engine.Rendering.LineRenderer>());
         Assert.True(character.Find("AttackBounds")!.SceneObject.GetComponent<BoxCollider>()!.IsTrigger);

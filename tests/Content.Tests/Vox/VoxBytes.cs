@@ -29,6 +29,32 @@ internal static class VoxBytes
         return Chunk("XYZI", content.ToArray());
     }
 
+    public static byte[] Text(string value)
+    {
+        byte[] text = Encoding.UTF8.GetBytes(value);
+        return Concat(Int(text.Length), text);
+    }
+
+    public static byte[] Dict(params (string Key, string Value)[] entries) =>
+        Concat([Int(entries.Length), .. entries.Select(e => Concat(Text(e.Key), Text(e.Value)))]);
+
+    /// <summary>A transform node with one frame; <paramref name="frame"/> holds "_t", "_r" as the file would.</summary>
+    public static byte[] Transform(int id, int child, int layer = -1, (string, string)[]? attributes = null, params (string, string)[][] frames)
+    {
+        if (frames.Length == 0) frames = [[]];
+        return Chunk("nTRN", Concat([Int(id), Dict(attributes ?? []), Int(child), Int(-1), Int(layer), Int(frames.Length), .. frames.Select(f => Dict(f))]));
+    }
+
+    public static byte[] Group(int id, params int[] children) =>
+        Chunk("nGRP", Concat([Int(id), Dict(), Int(children.Length), .. children.Select(Int)]));
+
+    public static byte[] Shape(int id, int model) => Chunk("nSHP", Concat(Int(id), Dict(), Int(1), Int(model), Dict()));
+
+    public static byte[] Layer(int id, string name, bool hidden = false) =>
+        Chunk("LAYR", Concat(Int(id), Dict(("_name", name), ("_hidden", hidden ? "1" : "0")), Int(-1)));
+
+    public static byte[] Material(int id, params (string, string)[] properties) => Chunk("MATL", Concat(Int(id), Dict(properties)));
+
     public static byte[] Int(int value)
     {
         var bytes = new byte[4];

@@ -37,6 +37,6 @@ public sealed class VoxLoaderTests : IDisposable
         var ex = Assert.Throws<ContentException>(() => store.Load<VoxFile>("Models/Bad"));
 
         Assert.Equal("Models/Bad.vox", ex.File);
-        Assert.StartsWith("Models/Bad.vox: at byte 0: not a .vox file", ex.Message);
+        Assert.Contains("Models/Bad.vox: error: at byte 0: not a .vox file", ex.Message);
     }
 }

@@ -9,7 +9,7 @@ public class VoxReaderTests
     [
         (byte)'V', (byte)'O', (byte)'X', (byte)' ', 150, 0, 0, 0,
         (byte)'M', (byte)'A', (byte)'I', (byte)'N', 0, 0, 0, 0, 64, 0, 0, 0,
-        (byte)'n', (byte)'T', (byte)'R', (byte)'N', 4, 0, 0, 0, 0, 0, 0, 0, 9, 9, 9, 9,
+        (byte)'Z', (byte)'Z', (byte)'Z', (byte)'Z', 4, 0, 0, 0, 0, 0, 0, 0, 9, 9, 9, 9,
         (byte)'S', (byte)'I', (byte)'Z', (byte)'E', 12, 0, 0, 0, 0, 0, 0, 0, 2, 0, 0, 0, 1, 0, 0, 0, 3, 0, 0, 0,
         (byte)'X', (byte)'Y', (byte)'Z', (byte)'I', 12, 0, 0, 0, 0, 0, 0, 0, 2, 0, 0, 0,
         0, 0, 0, 1,
@@ -54,7 +54,7 @@ public class VoxReaderTests
     [Fact]
     public void Read_ChunkWithChildren_SkipsTheChildrenToo()
     {
-        byte[] group = VoxBytes.Chunk("nGRP", [1, 2], VoxBytes.Chunk("XYZI", [0, 0, 0, 0]));
+        byte[] group = VoxBytes.Chunk("ZGRP", [1, 2], VoxBytes.Chunk("XYZI", [0, 0, 0, 0]));
         byte[] data = VoxBytes.File(group, VoxBytes.Size(1, 1, 1), VoxBytes.Voxels((0, 0, 0, 5)));
 
         Assert.Single(VoxReader.Read(data, "g.vox").Models);

@@ -9,6 +9,9 @@ namespace Engine.Tests.CameraRig;
 
 public class VirtualCameraTests
 {
+    // One physics step per frame: the brain moves the camera on physics steps.
+    private const float Step = 0.02f;
+
     private static Camera MainCamera()
     {
         var obj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -38,7 +41,7 @@ public class VirtualCameraTests
         VirtualCamera vcam = Virtual(group.Transform);
         vcam.FramingSize = 0.8f;
 
-        w.Step();
+        w.Step(1, Step);
 
         // The camera keeps the side view (looking along −z) and stands on +z of the group's centre.
         Assert.Equal(Quaternion.Identity, camera.Transform.Rotation);
@@ -59,7 +62,7 @@ public class VirtualCameraTests
     }
 
     [Fact]
-    public void Damping_MovesPartWayEachFrame_ConvergesAndFreezesWhileTimeIsStopped()
+    public void Damping_MovesPartWayEachStep_ConvergesAndFreezesWhileTimeIsStopped()
     {
         using var w = new TestWorld();
         Camera camera = MainCamera();
@@ -67,20 +70,20 @@ public class VirtualCameraTests
         VirtualCamera vcam = Virtual(target);
         vcam.FollowOffset = new Vector3(0f, 0f, 10f);
         vcam.PositionDamping = 0.5f;
-        w.Step();
+        w.Step(1, Step);
         Assert.Equal(new Vector3(0f, 0f, 10f), camera.Transform.Position);
 
         target.Position = new Vector3(4f, 0f, 0f);
-        w.Step();
+        w.Step(1, Step);
         float x = camera.Transform.Position.X;
         Assert.InRange(x, 0.01f, 3.99f);
 
         GameTime.TimeScale = 0f;
-        w.Step(10);
+        w.Step(10, Step);
         Assert.Equal(x, camera.Transform.Position.X);
 
         GameTime.TimeScale = 1f;
-        w.Step(300);
+        w.Step(300, Step);
         Assert.Equal(4f, camera.Transform.Position.X, 3);
     }
 
@@ -95,7 +98,7 @@ public class VirtualCameraTests
         VirtualCamera vcam = Virtual(follow, look);
         vcam.FollowOffset = new Vector3(0f, 0f, 5f);
 
-        w.Step();
+        w.Step(1, Step);
 
         Vector3 expected = Vector3.Normalize(new Vector3(5f, 0f, -5f));
         Vector3 view = camera.LookDirection;
@@ -115,11 +118,11 @@ public class VirtualCameraTests
         VirtualCamera high = Virtual(b, priority: 20);
         foreach (VirtualCamera v in w.World.Scene.FindAll<VirtualCamera>()) v.PositionDamping = 0f;
 
-        w.Step();
+        w.Step(1, Step);
         Assert.Equal(10f, camera.Transform.Position.X, 3);
 
         high.Enabled = false;
-        w.Step();
+        w.Step(1, Step);
         Assert.Equal(0f, camera.Transform.Position.X, 3);
     }
 
@@ -130,11 +133,35 @@ public class VirtualCameraTests
         var target = new SceneObject("Target").Transform;
         target.Position = new Vector3(2f, 0f, 0f);
         Virtual(target);
-        w.Step();
+        w.Step(1, Step);
 
         Camera camera = MainCamera();
-        w.Step(2);
+        w.Step(2, Step);
 
         Assert.Equal(new Vector3(2f, 0f, 10f), camera.Transform.Position);
+    }
+
+    private sealed class StepMover : Behaviour
+    {
+        protected override void FixedUpdate() => Transform.Position += new Vector3(0.05f, 0.01f, 0f);
+    }
+
+    [Fact]
+    public void CameraPose_AfterTheSameSteps_IsTheSameAtAnyFrameRate()
+    {
+        Vector3 PoseAfter(int steps, float frameTime)
+        {
+            using var w = new TestWorld();
+            Camera camera = MainCamera();
+            var target = new SceneObject("Target");
+            target.AddComponent<StepMover>();
+            Virtual(target.Transform, target.Transform).PositionDamping = 0.5f;
+            while (w.World.FixedStepCount < steps) w.Step(1, frameTime);
+            return camera.Transform.Position;
+        }
+
+        Vector3 at60 = PoseAfter(100, 1f / 60f);
+        Assert.Equal(at60, PoseAfter(100, 1f / 144f));
+        Assert.Equal(at60, PoseAfter(100, 1f / 25f));
     }
 }

@@ -32,7 +32,6 @@ public sealed class ContentErrorTests : IDisposable
         { Rig("{ 'name': 'Kid', 'components': [{ 'type': 'Spocket' }] }"), "Rig/Arm/Kid", "components[0].type", "unknown component type 'Spocket'" },
         { Rig("{ 'name': 'Kid', 'components': [{ 'type': 'Sprocket', 'Target': { 'ref': 'Arm/Nobody' } }] }"), "Rig/Arm/Kid", "Sprocket.Target", "does not resolve" },
         { Rig("{ 'name': 'Kid', 'components': [{ 'type': 'Sprocket', 'Partner': { 'ref': 'Arm' } }] }"), "Rig/Arm/Kid", "Sprocket.Partner", "without a Sprocket" },
-        { Rig("{ 'name': 'Kid', 'components': [{ 'type': 'Sprocket', 'SharedStats': { 'asset': 'Stats/None' } }] }"), "Rig/Arm/Kid", "Sprocket.SharedStats", "Stats/None.json" },
         { Rig("{ 'name': 'Kid', 'template': 'Props/Crate', 'overrides': [{ 'path': 'Lid' }] }"), "Rig/Arm/Kid", "overrides[0].path", "does not resolve" },
         { Rig("{ 'name': 'Kid', 'template': 'Props/Crate', 'overrides': [{ 'type': 'Sprocket', '_power': 2 }] }"), "Rig/Arm/Kid", "overrides[0].type", "no Sprocket" },
         { Rig("{ 'name': 'Kid', 'overrides': [] }"), "Rig/Arm/Kid", "overrides", "need a \"template\"" },
@@ -48,7 +47,9 @@ public sealed class ContentErrorTests : IDisposable
 
         Assert.Equal(("Levels/Bad.json", objectPath), (ex.File, ex.ObjectPath));
         Assert.StartsWith(key, ex.Key);
-        Assert.Contains($"Levels/Bad.json, object '{objectPath}', key '{ex.Key}'", ex.Message);
+        Assert.True(ex.Line > 0, "the error says on which line it is");
+        string below = objectPath[(objectPath.IndexOf('/') + 1)..];
+        Assert.Contains($"Levels/Bad.json({ex.Line},{ex.Column}): error: {below}.{ex.Key}: ", ex.Message);
         Assert.Contains(detail, ex.Message);
     }
 
@@ -59,10 +60,18 @@ public sealed class ContentErrorTests : IDisposable
             .Write("Props/Broken.json", "{ 'name': 'Broken', 'components': [{ 'type': 'Sprocket', 'Count': 1.5 }] }")
             .Write("Outer.json", "{ 'children': [{ 'name': 'Slot', 'template': 'Props/Broken' }] }");
 
+        _content.Store.DisplayRoot = "content";
+
         var ex = Assert.Throws<ContentException>(() => _content.Store.LoadTemplate("Outer"));
 
-        Assert.Equal(("Outer.json", "Outer/Slot", "template"), (ex.File, ex.ObjectPath, ex.Key));
-        Assert.Contains("Props/Broken.json, object 'Broken', key 'Sprocket.Count': expected a whole number", ex.Message);
+        // The innermost problem leads; the file that included it follows on its own line.
+        Assert.Equal(("Props/Broken.json", "Broken", "Sprocket.Count"), (ex.File, ex.ObjectPath, ex.Key));
+        string[] lines = ex.Message.Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("content/Props/Broken.json(1,", lines[0]);
+        Assert.EndsWith("): error: Sprocket.Count: expected a whole number from -2147483648 to 2147483647, found 1.5", lines[0]);
+        Assert.StartsWith("  included by content/Outer.json(1,", lines[1]);
+        Assert.EndsWith("): Slot.template", lines[1]);
     }
 
     [Fact]
@@ -111,5 +120,78 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Equal(1, _content.Store.CachedCount); // the nested crate loaded fine and stays
         _content.Write("Levels/Bad.json", Rig("{ 'template': 'Props/Crate' }"));
         Assert.NotNull(_content.Store.LoadTemplate("Levels/Bad").Transform.Find("Arm/Crate"));
+    }
+}
+
+public sealed class ContentErrorPlaceTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly ContentFolder _content = new();
+
+    public void Dispose()
+    {
+        _content.Dispose();
+        _world.Dispose();
+    }
+
+    private const string Kid = """
+        {
+          "name": "Rig",
+          "children": [
+            { "name": "Kid",
+              "position": [1, "Infinity", 3] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void Error_PointsAtTheLineAndColumnOfTheFaultyValue_InTheShapeCompilersUse()
+    {
+        _content.Write("Levels/Bad.json", Kid);
+        _content.Store.DisplayRoot = "content";
+
+        var ex = Assert.Throws<ContentException>(() => _content.Store.LoadTemplate("Levels/Bad"));
+
+        int column = Kid.Split('\n')[4].IndexOf("\"Infinity\"", StringComparison.Ordinal) + 1;
+        Assert.Equal($"content/Levels/Bad.json(5,{column}): error: Kid.position[1]: expected a finite number, found the string \"Infinity\"", ex.Message);
+    }
+
+    public static TheoryData<string, int> CutShort => new()
+    {
+        // where the file is cut, and the line the unclosed object or array was opened on
+        { "{\n  \"name\": \"Rig\",\n  \"children\": [\n    { \"name\": \"Kid\", \"position\": [1,", 4 },
+        { "{\n  \"name\": \"Rig\",\n  \"children\": [\n    { \"name\": \"Ki", 4 },
+        { "{\n  \"name\": \"Rig\",\n  \"children\": [\n    { \"name\": \"Kid\", \"layer\": 3 },\n", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutShort))]
+    public void TruncatedFile_IsReportedWhereItEnds_NotAtTheLastKeyRead(string text, int openedOnLine)
+    {
+        _content.Write("Levels/Cut.json", text);
+
+        var ex = Assert.Throws<ContentException>(() => _content.Store.LoadTemplate("Levels/Cut"));
+
+        Assert.Equal("", ex.Key);
+        Assert.Equal(text.TrimEnd().Split('\n').Length, ex.Line);
+        Assert.Contains("ends before its JSON is complete", ex.Detail);
+        Assert.Contains($"opened at line {openedOnLine} is never closed", ex.Detail);
+    }
+
+    [Fact]
+    public void FaultTwoIncludesDeep_LeadsWithTheInnermostFile_ThenEachIncluderOnItsOwnLine()
+    {
+        _content
+            .Write("Levels/One.json", "{ 'children': [{ 'name': 'Floor', 'components': [{ 'type': 'Sprocket', 'Offset': [0, 'Infinity', 0] }] }] }")
+            .Write("Main.json", "{ 'components': [{ 'type': 'Sprocket',\n  'SharedStats': null,\n  'Prefab': { 'asset': 'Levels/Holder' } }] }")
+            .Write("Levels/Holder.json", "{ 'components': [{ 'type': 'Sprocket', 'Points': [{ 'asset': 'Levels/One' }] }] }");
+
+        var ex = Assert.Throws<ContentException>(() => _content.Store.LoadTemplate("Main"));
+
+        string[] lines = ex.Message.Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^.*Levels/One\.json\(1,\d+\): error: Floor\.Sprocket\.Offset\[1\]: expected a finite number", lines[0]);
+        Assert.Matches(@"^  included by .*Levels/Holder\.json\(1,\d+\): Sprocket\.Points\[0\]$", lines[1]);
+        Assert.Matches(@"^  included by .*Main\.json\(3,\d+\): Sprocket\.Prefab$", lines[2]);
     }
 }

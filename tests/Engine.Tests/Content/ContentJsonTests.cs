@@ -6,9 +6,9 @@ public sealed class ContentJsonTests
 {
     public sealed class Limits
     {
-        public float BreakForce = float.PositiveInfinity;
-        public float Floor = float.NegativeInfinity;
-        public double Spare = double.PositiveInfinity;
+        [AllowInfinity] public float BreakForce = float.PositiveInfinity;
+        [AllowInfinity] public float Floor = float.NegativeInfinity;
+        [AllowInfinity] public double Spare = double.PositiveInfinity;
         public float Plain = 2.5f;
     }
 
@@ -30,5 +30,7 @@ public sealed class ContentJsonTests
     {
         var ex = Assert.Throws<ContentException>(() => ContentJson.Deserialize<Limits>("{\"BreakForce\": \"NaN\"}", "limits.json"));
         Assert.Contains("BreakForce", ex.Message);
+        var plain = Assert.Throws<ContentException>(() => ContentJson.Deserialize<Limits>("{\"Plain\": \"Infinity\"}", "limits.json"));
+        Assert.Contains("Plain: expected a finite number", plain.Message);
     }
 }

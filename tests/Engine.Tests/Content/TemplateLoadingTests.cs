@@ -11,6 +11,9 @@ public sealed class TemplateLoadingTests : IDisposable
     private readonly TestWorld _world = new();
     private readonly ContentFolder _content = new();
 
+    public TemplateLoadingTests() =>
+        _content.Store.Loaders.Add(ctx => new Palette { Name = File.ReadAllText(ctx.FilePath).Trim() }, ".pal");
+
     public void Dispose()
     {
         _content.Dispose();
@@ -158,6 +161,31 @@ public sealed class TemplateLoadingTests : IDisposable
         var second = _content.Store.Load<Stats>("Stats/Base");
         Assert.NotSame(first, second);
         Assert.Equal(2f, second.Speed);
+    }
+
+    [Fact]
+    public void SourcesOf_ListsEveryFileReadForTheAsset_NestedAndCachedOnesToo_ByTheBytesRead()
+    {
+        _content
+            .Write("Stats/Base.json", "{ 'Speed': 1 }")
+            .Write("Weapons/Sword.json", "{ 'components': [{ 'type': 'Sprocket', 'SharedStats': { 'asset': 'Stats/Base' } }] }")
+            .Write("Fighter.json", "{ 'children': [{ 'template': 'Weapons/Sword' }] }")
+            .Write("Other.json", "{ }");
+        _content.Store.LoadTemplate("Weapons/Sword");
+        _content.Store.LoadTemplate("Other");
+
+        IReadOnlyList<ContentSource> sources = _content.Store.SourcesOf(typeof(SceneObject), "Fighter");
+
+        Assert.Equal(new[] { "Fighter.json", "Stats/Base.json", "Weapons/Sword.json" }, sources.Select(s => s.File));
+        string Digest(string file) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(_content.Root, file))));
+        Assert.All(sources, s => Assert.Equal(Digest(s.File), s.Sha256));
+
+        // Changed on disk after it was read: the store still tells what it built from; a fresh read tells the change.
+        string before = sources[1].Sha256;
+        _content.Write("Stats/Base.json", "{ 'Speed': 2 }");
+        Assert.Equal(before, _content.Store.SourcesOf(typeof(SceneObject), "Fighter")[1].Sha256);
+        var fresh = new ResourceStore(_content.Root);
+        Assert.NotEqual(before, fresh.SourcesOf(typeof(SceneObject), "Fighter")[1].Sha256);
     }
 
     [Fact]

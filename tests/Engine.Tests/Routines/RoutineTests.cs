@@ -145,4 +145,40 @@ public sealed class RoutineTests : IDisposable
         Assert.True(bad.IsDone);
         Assert.Contains(_world.LogLines.Errors, e => e.Contains("broken routine"));
     }
+
+    private sealed class StepWaiter : Behaviour
+    {
+        public readonly List<long> ResumedAfter = new();
+
+        protected override void FixedUpdate()
+        {
+            if (World.Current.FixedStepCount == 3) StartRoutine(Waits());
+        }
+
+        private IEnumerator Waits()
+        {
+            yield return new WaitForFixedSeconds(0.1f);
+            ResumedAfter.Add(World.Current.FixedStepCount);
+            yield return new WaitForFixedSeconds(0.1f);
+            ResumedAfter.Add(World.Current.FixedStepCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 25f)]
+    public void WaitForFixedSeconds_ResumesAfterTheSameSteps_AtAnyFrameRate(float frameTime)
+    {
+        // Started in step 3 (from 0.04 s): the first wait ends with step 7 (at 0.14 s), the second, counted from there, with step 12.
+        StepWaiter waiter = new SceneObject("waiter").AddComponent<StepWaiter>();
+        while (_world.World.FixedStepCount < 8) _world.Step(1, frameTime);
+        _world.World.Clock.TimeScale = 0f;
+        _world.Step(60, frameTime);
+        Assert.Equal(new long[] { 7 }, waiter.ResumedAfter);
+
+        _world.World.Clock.TimeScale = 1f;
+        while (_world.World.FixedStepCount < 20) _world.Step(1, frameTime);
+        Assert.Equal(new long[] { 7, 12 }, waiter.ResumedAfter);
+    }
 }

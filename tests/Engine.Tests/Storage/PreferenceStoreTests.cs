@@ -98,64 +98,111 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"k\":\"v\"")]
-    [InlineData("")]
-    [InlineData("[\"k\",\"v\"]")]
-    [InlineData("\"just a string\"")]
-    [InlineData("{\"k\":1}")]
-    [InlineData("{\"k\":null}")]
-    [InlineData("{\"k\":\"v\"} trailing")]
-    public void UnreadableFile_IsMovedAsideUnchanged_LogsAnError_AndStartsEmpty(string content)
+    [InlineData("{\"k\":\"v\"", "v")]
+    [InlineData("{\"k\":\"v\"} trailing", "v")]
+    [InlineData("{\"other\":1,\"k\":\"v\",\"cut\":\"hal", "v")]
+    [InlineData("", null)]
+    [InlineData("[\"k\",\"v\"]", null)]
+    [InlineData("\"just a string\"", null)]
+    [InlineData("{\"k\":1}", null)]
+    [InlineData("{\"k\":null}", null)]
+    [InlineData("{\"k\":\"v\u0000\u0007", null)]
+    public void DamagedFile_IsMovedAsideUnchanged_KeepsWhatReadsWhole_AndIsReplacedAtTheNextFlush(string content, string? kept)
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(StorePath, content);
 
         var store = PreferenceStore.Open(StorePath);
 
-        Assert.False(store.HasKey("k"));
+        Assert.Equal(kept, store.HasKey("k") ? store.GetString("k") : null);
         Assert.False(File.Exists(StorePath));
         string aside = Assert.Single(Directory.GetFiles(_folder, "preferences.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal((aside, content), (store.Damage!.MovedTo, store.Damage.Text));
         string error = Assert.Single(_world.LogLines.Errors);
         Assert.StartsWith("[PreferenceStore] could not read " + StorePath, error);
         Assert.Contains(aside, error);
 
-        store.SetString("k", "fresh");
+        // The next flush writes a sound file even when nothing changed.
         store.Flush();
-        Assert.Equal("fresh", PreferenceStore.Open(StorePath).GetString("k"));
+        Assert.Equal(kept ?? "", PreferenceStore.Open(StorePath).GetString("k"));
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
     [Fact]
-    public void SecondUnreadableFileInTheSameSecond_GetsItsOwnName()
+    public void DamagedFiles_KeepTheirOwnNames_AndOnlyTheNewestFiveStay()
     {
         Directory.CreateDirectory(_folder);
-        File.WriteAllText(StorePath, "first");
-        PreferenceStore.Open(StorePath);
-        File.WriteAllText(StorePath, "second");
-        PreferenceStore.Open(StorePath);
+        for (int i = 0; i < 7; i++)
+        {
+            File.WriteAllText(StorePath, "damaged " + i);
+            PreferenceStore.Open(StorePath);
+        }
 
         string[] contents = Directory.GetFiles(_folder, "preferences.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
-        Assert.Equal(new[] { "first", "second" }, contents);
+        Assert.Equal(new[] { "damaged 2", "damaged 3", "damaged 4", "damaged 5", "damaged 6" }, contents);
     }
 
     [Fact]
-    public void FailedWrite_LogsAnError_KeepsTheChangesPending_AndLeavesNoTemporaryFile()
+    public void FileThatCannotBeRead_IsLeftAsItIs_AndTheStoreWritesNothing()
     {
-        // A folder where the file should be makes the final rename fail.
+        // A folder where the file should be cannot be read, the way a file without read permission cannot.
         Directory.CreateDirectory(StorePath);
+        File.WriteAllText(Path.Combine(StorePath, "inside"), "untouched");
+
+        var store = PreferenceStore.Open(StorePath);
+        store.SetString("k", "v");
+        store.Flush();
+
+        Assert.True(store.IsReadOnly);
+        Assert.Contains(StorePath, store.ReadOnlyReason);
+        Assert.True(Directory.Exists(StorePath));
+        Assert.Equal(new[] { Path.Combine(StorePath, "inside") }, Directory.GetFiles(StorePath));
+        Assert.Empty(Directory.GetFiles(_folder));
+        Assert.StartsWith("[PreferenceStore] could not read " + StorePath, Assert.Single(_world.LogLines.Errors));
+    }
+
+    [Fact]
+    public void FailedWrite_LogsAnErrorOnce_KeepsTheChangesPending_AndLeavesNoTemporaryFile()
+    {
+        // A folder where the temporary file should be makes the write fail.
+        Directory.CreateDirectory(StorePath + ".tmp");
         var store = PreferenceStore.Open(StorePath);
         store.SetString("k", "v");
 
         store.Flush();
+        store.Flush();
 
         Assert.StartsWith("[PreferenceStore] could not write " + StorePath, Assert.Single(_world.LogLines.Errors));
+        Assert.NotNull(store.LastFlushError);
         Assert.True(store.HasUnsavedChanges);
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(StorePath));
 
-        Directory.Delete(StorePath);
+        Directory.Delete(StorePath + ".tmp");
         store.Flush();
+        Assert.Null(store.LastFlushError);
         Assert.Equal("v", PreferenceStore.Open(StorePath).GetString("k"));
+    }
+
+    [Fact]
+    public void Location_UnwritableUsualFolder_FallsBackToTheFirstWritableOne_StartingFromACopyOfTheUsualFile()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(StorePath, "{\"k\":\"kept\"}");
+        // The write probe's name taken by a folder: the usual folder reads but cannot be written, as a read-only home.
+        Directory.CreateDirectory(Path.Combine(_folder, $".write-test-{Environment.ProcessId}"));
+        string notAFolder = Path.Combine(_folder, "file");
+        File.WriteAllText(notAFolder, "");
+        string fallback = Path.Combine(_folder, "fallback");
+
+        PreferenceLocation location = PreferenceLocation.Resolve(StorePath, [Path.Combine(notAFolder, "saves"), fallback]);
+
+        Assert.Equal(Path.Combine(fallback, "preferences.json"), location.Path);
+        Assert.True(location.IsFallback);
+        Assert.Contains(fallback, location.Note);
+        Assert.Equal("kept", PreferenceStore.Open(location.Path).GetString("k"));
+        Assert.Contains("will not be kept", PreferenceLocation.Resolve(StorePath, [Path.Combine(notAFolder, "x")]).Note);
+        Assert.Null(PreferenceLocation.Resolve(Path.Combine(fallback, "preferences.json"), []).Note);
     }
 
     [Fact]

@@ -56,22 +56,42 @@ public class UIEventSystemTests
     }
 
     [Fact]
-    public void Press_TintsTheTargetGraphicUntilRelease()
+    public void Tint_FollowsHoverAndPress_AndAPressDraggedOffShowsNoHover()
     {
         using var w = new TestWorld();
         Button button = MakeButton(w);
-        button.PressedColor = new Color(0.5f, 0.5f, 0.5f);
+        var hover = new Color(1.2f, 1.2f, 1.2f);
+        var pressed = new Color(0.5f, 0.5f, 0.5f);
+        button.HighlightedColor = hover;
+        button.PressedColor = pressed;
         Graphic graphic = button.TargetGraphic!;
         var pointer = new ScriptedPointerSource();
         w.World.Pointer = pointer;
+        var outside = new Vector2(900f, 500f);
 
-        pointer.Press(OnButton);
-        w.Step();
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), graphic.DrawColor);
-
-        pointer.Release();
+        pointer.MoveTo(outside);
         w.Step();
         Assert.Equal(Color.White, graphic.DrawColor);
+        pointer.MoveTo(OnButton);
+        w.Step();
+        Assert.Equal(hover, graphic.DrawColor);
+        pointer.Press(OnButton);
+        w.Step();
+        Assert.Equal(pressed, graphic.DrawColor);
+        pointer.Release();
+        w.Step();
+        Assert.Equal(hover, graphic.DrawColor); // the mouse still rests on it
+        pointer.MoveTo(outside);
+        w.Step();
+        Assert.Equal(Color.White, graphic.DrawColor);
+
+        // Held elsewhere and dragged over the button: no hover for a press that is not the button's.
+        pointer.Press(outside).DragTo(OnButton, 2);
+        w.Step(3);
+        Assert.False(button.IsHovered);
+        pointer.Release();
+        w.Step();
+        Assert.True(button.IsHovered);
     }
 
     [Theory]

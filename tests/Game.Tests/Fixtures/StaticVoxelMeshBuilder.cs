@@ -43,12 +43,25 @@ internal sealed class StaticVoxelMeshBuilder
         return (mesh, parts);
     }
 
-    public static DestructibleVoxelParticle CreateParticleTemplate()
+    /// <summary>A particle template whose burst is born within <paramref name="radius"/> of the effect.</summary>
+    public static DestructibleVoxelParticle CreateParticleTemplate(float radius = 0.01f)
     {
         SceneObject template = SceneObject.CreateDetached("VoxelParticle");
-        template.AddComponent<ParticleSystem>().PlayOnAwake = false;
+        ParticleSystem particles = template.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.ShapeRadius = radius;
+        particles.BurstCount = 40;
+        particles.RandomSeed = 11;
         template.AddComponent<DestructibleVoxelParticle>();
         return template.GetComponent<DestructibleVoxelParticle>()!;
+    }
+
+    /// <summary>How far from the effect its farthest live particle is.</summary>
+    public static float Spread(ParticleSystem particles)
+    {
+        float spread = 0f;
+        foreach (Particle p in particles.Particles) spread = MathF.Max(spread, Vector3.Distance(p.Position, particles.Transform.Position));
+        return spread;
     }
 
     public static readonly Mesh LumpMesh = new("Lump")

@@ -23,27 +23,31 @@ public sealed class StoreFlowTests
     private static int KnockedOffVoxels(DestructibleVoxelSkinnedMesh mesh) => mesh.DefaultVoxelsCount - mesh.AliveVoxelsCount;
 
     [Fact]
-    public void AtLevelStart_TheStoreOpens_APressOnAnUpgradeBuysAndSavesAtOnce_AndTheFirstPressOnTheStageClosesIt()
+    public void TheStore_StaysOutOfTheFight_OpensOnTheClearedScreen_WhereAPressBuysAndSavesAtOnce()
     {
         using var w = new TestWorld();
         using var culture = new CultureScope();
         using StoreScene s = Playing(w, StoreScene.Saved(balance: 1000));
+        s.Store.Earnings!.IncomeInterval = 1000f;
         Assert.Same(s.Manager, s.Flow.Locator.Resolve<SkyladderManager>());
-        Assert.True(s.Store.IsShowingUpgrades);
+        Assert.False(s.Store.IsShowingUpgrades);
         Assert.False(s.Store.IsShowingSkipLevel);
         Assert.Equal("$250", s.Label("Items/SizeUpLump/Price").Text);
 
+        s.Pointer.Press(Stage);
+        s.Step();
+        Assert.Equal(0f, GameTime.TimeScale); // a press on the stage begins a stroke
+        s.Pointer.Release();
+        s.Step();
+
+        s.Flow.CurrentFighters.EnemyFighters.ForEach(e => e.Figure.Mesh.Dead());
+        s.StepUntil(Main.GameState.Completed);
+        Assert.True(s.Store.IsShowingUpgrades);
         s.Tap("Items/SizeUpLump");
 
         Assert.Equal((750, 2), (StoreScene.Stored().MoneyBalance, StoreScene.Stored().SizeUpLumpCurrentLevel));
         Assert.Equal("$370", s.Label("Items/SizeUpLump/Price").Text);
         Assert.True(s.Store.IsShowingUpgrades);
-        Assert.Equal(1f, GameTime.TimeScale);
-
-        s.Pointer.Press(Stage);
-        s.Step();
-        Assert.False(s.Store.IsShowingUpgrades);
-        Assert.Equal(0f, GameTime.TimeScale); // the press began a stroke as usual
     }
 
     [Fact]
@@ -111,7 +115,7 @@ public sealed class StoreFlowTests
         Assert.Equal(1, s.Flow.LevelManager.CurrentLevelIndex);
         Assert.Equal((1, earned, 4), (StoreScene.Stored().LevelIndex, StoreScene.Stored().MoneyBalance, StoreScene.Stored().GainAbsorptionRateCurrentLevel));
         Assert.Equal("$" + earned, s.Label("MoneyBalance").Text);
-        Assert.True(s.Store.IsShowingUpgrades);
+        Assert.False(s.Store.IsShowingUpgrades);
     }
 
     [Theory]
@@ -126,7 +130,7 @@ public sealed class StoreFlowTests
         s.Fighters.PlayerFighter.Figure.Mesh.Dead();
         s.StepUntil(Main.GameState.Failed);
         Assert.True(s.Store.IsShowingSkipLevel);
-        Assert.False(s.Store.IsShowingUpgrades);
+        Assert.True(s.Store.IsShowingUpgrades);
 
         s.Tap("SkipLevel/NextLevel");
         s.StepUntil(Main.GameState.Playing);
@@ -156,7 +160,7 @@ public sealed class StoreFlowTests
         Assert.Equal(new[] { 0, 0, 1, 1, 1 }, new[] { stored.LevelIndex, stored.MoneyBalance, stored.SizeUpLumpCurrentLevel, stored.GainAbsorptionRateCurrentLevel, stored.IncreaseIncomeCurrentLevel });
         Assert.InRange(s.Record.MoneyBalance, 0, 5); // at most one second of the new run's income
         Assert.Equal("$250", s.Label("Items/SizeUpLump/Price").Text);
-        Assert.True(s.Store.IsShowingUpgrades);
+        Assert.False(s.Store.IsShowingUpgrades);
     }
 
     [Fact]

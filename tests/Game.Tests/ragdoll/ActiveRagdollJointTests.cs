@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Scene;
 using Game.Tests.Fixtures;
+using MeshVoxelization;
 
 namespace Game.Tests.Ragdoll;
 
@@ -175,15 +176,26 @@ public class ActiveRagdollJointTests
     }
 
     [Fact]
-    public void DamageWithoutAVoxelBone_IsDropped()
+    public void Damage_GoesToTheJointsBoneAndTheBonesBelow_AndIsDroppedOnceTheBoneIsGone()
     {
         using var w = new TestWorld();
-        ActiveRagdollJoint joint = new SceneObject("Bare").AddComponent<ActiveRagdollJoint>();
+        VoxelFigure figure = Figure();
+        List<DestructibleVoxelParts> below = figure.Parts(figure.LeftArm).Concat(figure.Parts(figure.RightArm)).ToList();
+        List<DestructibleVoxelParts> spine = figure.Parts(figure.Spine);
+        float full = spine[0].HitPoint;
 
-        joint.ApplyDamage(50f);
-        joint.ApplyDamage(new global::Utilities.DamageData { Damage = 50f });
+        figure.JointOf(figure.Spine).ApplyDamage(1f);
+        figure.JointOf(figure.Spine).ApplyDamage(new global::Utilities.DamageData { Damage = 1f });
+        Assert.All(spine.Concat(below), p => Assert.Equal(full - 2f, p.HitPoint));
+        Assert.All(figure.Parts(figure.RootBone), p => Assert.Equal(full, p.HitPoint));
 
-        Assert.Null(joint.DestructibleVoxelBone);
+        ActiveRagdollJoint leftArm = figure.JointOf(figure.LeftArm);
+        List<DestructibleVoxelParts> leftParts = figure.Parts(figure.LeftArm);
+        EngineObject.DestroyImmediate(figure.LeftArm);
+        leftArm.ApplyDamage(1f);
+        leftArm.ApplyDamage(new global::Utilities.DamageData { Damage = 1f });
+        Assert.All(leftParts, p => Assert.Equal(full - 2f, p.HitPoint));
+        Assert.Empty(w.LogLines.Errors);
     }
 
     [Fact]

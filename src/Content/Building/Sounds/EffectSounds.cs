@@ -3,7 +3,7 @@ using Mirvak;
 
 namespace Content.Building.Sounds;
 
-/// <summary>The nine one-shot effects, each a few hundred milliseconds and shaped to be told apart by ear.</summary>
+/// <summary>The one-shot effects, each a few hundred milliseconds and shaped to be told apart by ear.</summary>
 internal static class EffectSounds
 {
     private const float Peak = 0.8f;
@@ -19,6 +19,7 @@ internal static class EffectSounds
         yield return Clear();
         yield return Fail();
         yield return Purchase();
+        yield return Click();
     }
 
     /// <summary>A soft rising blip: time has stopped, draw.</summary>
@@ -112,5 +113,14 @@ internal static class EffectSounds
         Voices.Pluck(b, 0.07, 0.33, Notes.Frequency(88), 0.55f, Wave.Square, power: 3);
         Voices.Pluck(b, 0.07, 0.33, Notes.Frequency(100), 0.15f, Wave.Sine, power: 4);
         return b.ToClip(GameSoundClips.Purchase, Peak * 0.8f);
+    }
+
+    /// <summary>A short soft tick for a pressed button, quieter than anything in the fight.</summary>
+    private static AudioClip Click()
+    {
+        var b = SampleBuffer.ForSeconds(0.06);
+        Voices.Pluck(b, 0, 0.05, Notes.Frequency(91), 0.5f, Wave.Triangle, power: 4);
+        Voices.NoiseBurst(b, 0, 0.012, 0.35f, 71, 1f, 1f, attack: 0.0005, power: 3, highPass: true);
+        return b.ToClip(GameSoundClips.Click, Peak * 0.45f);
     }
 }

@@ -1,3 +1,4 @@
+using Content.Authoring;
 using Engine.Audio;
 
 namespace Content.Building.Sounds;
@@ -11,16 +12,23 @@ public static class SoundSynthesizer
     /// <summary>Every clip, music first, each named after its file.</summary>
     public static IReadOnlyList<AudioClip> Synthesize() => [.. MusicTracks.All(), .. EffectSounds.All()];
 
-    /// <summary>Writes every clip under <paramref name="contentRoot"/>/Sounds; returns the file paths.</summary>
+    /// <summary>Writes every clip under <paramref name="contentRoot"/>/Sounds, replacing what is there; returns the file paths.</summary>
     public static List<string> Write(string contentRoot)
     {
-        string folder = Path.Combine(contentRoot, Folder);
-        Directory.CreateDirectory(folder);
+        var files = new ContentFileSet();
+        List<string> paths = Add(files).Select(p => Path.Combine(contentRoot, p)).ToList();
+        files.WriteAll(contentRoot);
+        return paths;
+    }
+
+    /// <summary>Adds every clip as "Sounds/NAME.wav"; returns those paths.</summary>
+    public static List<string> Add(ContentFileSet files)
+    {
         var paths = new List<string>();
         foreach (AudioClip clip in Synthesize())
         {
-            string path = Path.Combine(folder, clip.Name + ".wav");
-            File.WriteAllBytes(path, WavEncoder.Encode(clip));
+            string path = $"{Folder}/{clip.Name}.wav";
+            files.Add(path, WavEncoder.Encode(clip));
             paths.Add(path);
         }
         return paths;

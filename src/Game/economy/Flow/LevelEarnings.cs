@@ -9,7 +9,7 @@ namespace Game;
 /// <remarks>
 /// Earnings wait until <see cref="Flush"/> (once a frame): a limb breaking off is dozens of lumps in one physics step,
 /// and they are credited at once and shown as one bubble per enemy, where the first of them broke off. The record is
-/// not stored here; the flow stores it at each level end.
+/// not stored here; the driver stores it within a second, and the flow at each level end.
 /// </remarks>
 public sealed class LevelEarnings
 {

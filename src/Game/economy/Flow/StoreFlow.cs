@@ -10,12 +10,12 @@ using Utilities;
 
 namespace Game;
 
-/// <summary>Puts the upgrade store into the game flow: opens it at each level start, pays for knocked-off lumps and play time, sells "skip level" on the failed screen.</summary>
+/// <summary>Puts the upgrade store into the game flow: opens it where the player has time (the title, the cleared and failed screens), pays for knocked-off lumps and play time, sells "skip level" on the failed screen.</summary>
 /// <remarks>
-/// The upgrade panel shows from each level start until the first press on the stage (a press on one of its buttons
-/// buys instead). Money and upgrade levels carry over from level to level; the record is stored at each level end and
-/// by every purchase. The driver is reached through the service locator once it has registered itself, which is after
-/// every object's creation, so the flow hooks in at its first update.
+/// The upgrade panel never shows over a running fight: each level load prices the store and hides it, and a level's end
+/// shows it again beside the result. Money and upgrade levels carry over from level to level; the record is stored at
+/// each level end and by every purchase. The driver is reached through the service locator once it has registered
+/// itself, which is after every object's creation, so the flow hooks in at its first update.
 /// </remarks>
 public sealed class StoreFlow : Behaviour
 {
@@ -27,8 +27,6 @@ public sealed class StoreFlow : Behaviour
     [Authored] private int _moneyPerVoxel = 1;
     [Authored] private float _incomeInterval = 1f;
     [Authored] private UpgradeEffects _upgradeEffects = new();
-
-    private static readonly List<Graphic> UIHits = new();
 
     private readonly List<DestructibleVoxelSkinnedMesh> _watchedEnemies = new();
     private readonly LumpAbsorber _absorber = new();
@@ -53,21 +51,26 @@ public sealed class StoreFlow : Behaviour
 
     public bool IsShowingSkipLevel => _skipLevelPanel.IsAlive() && _skipLevelPanel.ActiveSelf;
 
-    /// <summary>Opens the store for a new level: prices for the record's levels, the upgrade panel up, earnings from zero.</summary>
-    public void OpenStore()
+    /// <summary>Opens the upgrade panel with prices for the record's levels (the title's store); false until the store knows the record.</summary>
+    public bool OpenStore()
     {
-        if (_skyladderManager is null || _skyladderManager.SaveData is null || LoadSheet() is not { } sheet) return;
+        if (!PriceStore()) return false;
+        SetActive(_upgradesPanel, true);
+        SetActive(_skipLevelPanel, false);
+        return true;
+    }
+
+    /// <summary>Hides the upgrade panel (the title's Play).</summary>
+    public void CloseUpgrades() => SetActive(_upgradesPanel, false);
+
+    // Prices for the record's levels and earnings from zero, without showing anything.
+    private bool PriceStore()
+    {
+        if (_skyladderManager is null || _skyladderManager.SaveData is null || LoadSheet() is not { } sheet) return false;
         _skyladderManager.Initialize(sheet);
         _earnings?.Reset();
         _isEarning = false;
-        SetActive(_upgradesPanel, true);
-        SetActive(_skipLevelPanel, false);
-    }
-
-    /// <summary>A press at <paramref name="screenPoint"/> (pixels): one on the stage closes the upgrade panel, one on a button leaves it to the button.</summary>
-    public void NoticePress(Vector2 screenPoint)
-    {
-        if (IsShowingUpgrades && !IsOnButton(screenPoint)) SetActive(_upgradesPanel, false);
+        return true;
     }
 
     /// <summary>Play time from here on earns income.</summary>
@@ -127,16 +130,10 @@ public sealed class StoreFlow : Behaviour
         if (_isEarning) _earnings?.AddPlayTime(GameTime.FixedDeltaTime);
     }
 
-    // After the driver's update, so this frame's press is seen.
-    protected override void LateUpdate()
-    {
-        if (_main is not null && _main.GameStateMachine.EqualsCurrentState(Main.GameState.Playing) && _main.InputController.IsPressed)
-        {
-            Vector3 p = _main.InputController.InputPosition;
-            NoticePress(new Vector2(p.X, p.Y));
-        }
-        _earnings?.Flush();
-    }
+    // Time stands still on the title, so the flow also looks for the driver once per frame.
+    protected override void Update() => TryAttach();
+
+    protected override void LateUpdate() => _earnings?.Flush();
 
     protected override void OnDestroy()
     {
@@ -176,7 +173,9 @@ public sealed class StoreFlow : Behaviour
     private void OnLevelLoadedHandler(Level level, int index)
     {
         UnwatchEnemies();
-        OpenStore();
+        PriceStore();
+        SetActive(_upgradesPanel, false);
+        SetActive(_skipLevelPanel, false);
         SaveData? saveData = _skyladderManager?.SaveData;
         if (saveData is null) return;
         _upgradeEffects.Apply(level, saveData.SaveDataModel);
@@ -192,14 +191,14 @@ public sealed class StoreFlow : Behaviour
     private void OnLevelClearedHandler(Level level, int index)
     {
         EndEarning();
-        SetActive(_upgradesPanel, false);
+        SetActive(_upgradesPanel, true);
         Log.Info($"[StoreFlow] level {index} cleared - earned ${_earnings?.LumpMoney} from lumps and ${_earnings?.IncomeMoney} income, {_absorber.SentCount} lumps absorbed");
     }
 
     private void OnLevelFailedHandler(Level level, int index)
     {
         EndEarning();
-        SetActive(_upgradesPanel, false);
+        SetActive(_upgradesPanel, true);
         if (_skyladderManager is { CanMoveNextLevel: true }) SetActive(_skipLevelPanel, true);
         Log.Info($"[StoreFlow] level {index} failed - earned ${_earnings?.LumpMoney} from lumps and ${_earnings?.IncomeMoney} income, {_absorber.SentCount} lumps absorbed");
     }
@@ -249,16 +248,6 @@ public sealed class StoreFlow : Behaviour
             Log.Error($"[StoreFlow] no price sheet at {_pricesSheetPath}: {e.Message}; the store stays closed");
         }
         return _sheet;
-    }
-
-    private static bool IsOnButton(Vector2 screenPoint)
-    {
-        UIEventSystem? eventSystem = UIEventSystem.TryGetCurrent();
-        if (eventSystem is null) return false;
-        eventSystem.RaycastAll(screenPoint, UIHits);
-        foreach (Graphic hit in UIHits)
-            if (hit.GetComponentInParent<Button>() is { IsInteractable: true }) return true;
-        return false;
     }
 
     private static void SetActive(SceneObject? obj, bool active)

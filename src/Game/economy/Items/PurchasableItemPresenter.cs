@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Logging;
 using Engine.Scene;
+using Engine.Time;
 using Skyladder;
 
 namespace Game;
@@ -17,7 +18,17 @@ public sealed class PurchasableItemPresenter : PurchasableItemPresenterBase
         if (_purchasableItemView.IsAlive() && _purchasableItemView.Button.IsAlive()) _purchasableItemView.Button.OnClick.AddListener(OnClickHandler);
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Refresh();
+
+    // No physics step runs while time stands still (the title, the pause panel), and the store shows there too.
+    protected override void Update()
+    {
+        if (GameTime.TimeScale > 0f) return;
+        if (_purchasableItemModel is PurchasableItemModel model && model.IsAlive()) model.UpdateCanBuyState();
+        Refresh();
+    }
+
+    private void Refresh()
     {
         if (!_purchasableItemModel.IsAlive() || !_purchasableItemView.IsAlive()) return;
         _purchasableItemView.SetCanBuy(_purchasableItemModel.CanBuy);

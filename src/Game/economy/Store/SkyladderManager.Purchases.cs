@@ -13,7 +13,7 @@ public sealed partial class SkyladderManager
     }
 
     /// <summary>Credits earnings and refreshes the balance view without storing the record.</summary>
-    /// <remarks>Earnings come many times a second in play; the flow stores the record at each level end instead.</remarks>
+    /// <remarks>Earnings come many times a second in play; the driver stores the record at most once a second instead.</remarks>
     public void Earn(int amount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(amount);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Content;
-using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
@@ -28,6 +27,9 @@ public sealed class BankNoteIcon : Behaviour
     private Timer? _positionAnimationTimer;
     private float _randomPositionX;
 
+    // Notes pop up per frame: drawn from the game's generator they would change the fight's draws with the frame rate.
+    private static readonly Random Drift = new();
+
     public void Show()
     {
         if (_image.IsAlive()) _image.Enabled = true;
@@ -51,7 +53,8 @@ public sealed class BankNoteIcon : Behaviour
         _fadeAnimationTimer?.Start();
         _positionAnimationTimer?.Start();
         if (_rectTransform.IsAlive()) _initialAnchoredPosition = _rectTransform.AnchoredPosition;
-        _randomPositionX = GameRandom.Range(_positionXRandomRange.X, _positionXRandomRange.Y);
+        float t = Drift.NextSingle();
+        _randomPositionX = _positionXRandomRange.X + (_positionXRandomRange.Y - _positionXRandomRange.X) * t;
     }
 
     protected override void Awake()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ActiveRagdoll;
+using Engine.Animation;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Physics;
@@ -17,7 +18,7 @@ public sealed partial class Character
     private const int ParentJointSearchDepth = 5;
 
     /// <summary>Game seconds after a push in which further hits deal damage without pushing again.</summary>
-    public const float ReceivingDamageDuration = 0.3f;
+    public const float ReceivingDamageDuration = 0.5f;
 
     /// <summary>
     /// A hit on this fighter's <paramref name="selfVoxelParts"/> by <paramref name="otherWeaponBase"/>: the part takes the
@@ -41,9 +42,11 @@ public sealed partial class Character
             Vector3 j = VectorMath.SafeNormalize(joint.Body.Position - origin);
             joint.AddForce(j * _blownAwayForceToJointWhenReceivedDamage, ForceMode.Force);
         }
-        // One sweep touches many lumps in a step; pushing for each would stack into a launch off the stage.
+        // One sweep touches many lumps in a step; pushing for each would stack into a launch off the stage. The flinch
+        // plays meanwhile, and its end (or this much time, should it be cut short) ends the period.
         _isReceivingDamage = true;
         _receivingDamageEndTime = GameTime.FixedTime + ReceivingDamageDuration;
+        _destructibleVoxelRagdoll?.Animator?.SetTrigger(AnimationController.DamageTrigger);
         OnReceivedDamage?.Invoke(true);
     }
 

@@ -37,6 +37,13 @@ public sealed partial class Character : Behaviour
     [Authored] private ShoulderRotationMode _shoulderRotationMode;
     [Authored] private float _shoulderRotationSlerpRate = 0.5f;
     [Authored] private float _debugShoulderAngleDegreeY;
+    // The shoulder target turns the arm's swing frame about the swing axis, whose identity would hold the arm along −x. This
+    // is the target that leaves the shoulder body in its rest pose for the fighter's facing, so any bone can serve as the
+    // shoulder: identity means the body itself is the swing frame.
+    [Authored] private Quaternion _rightShoulderFrameRotation = Quaternion.Identity;
+    // The spine is carried along its path and drags the rest of the body; at the path's end this share of the body's
+    // momentum is kept, so a fighter plants its feet instead of flying on (1 keeps it all).
+    [Authored] private float _keptMomentumWhenArrived = 1f;
 
 #pragma warning disable CS0067 // declared for subscribers; a character never raises it
     public event Action<Character?, ActiveRagdollJoint>? OnAttackToJoint;
@@ -114,6 +121,24 @@ public sealed partial class Character : Behaviour
 
     public RigidBody? RightArmBody => _rightArmBody;
 
+    /// <summary>The body the shoulder target turns while a stroke runs.</summary>
+    public RigidBody? RightShoulderBody => _rightShoulderBody;
+
+    /// <summary>The shoulder's swing frame in world space, the rotation that chases <see cref="TargetShoulderRotation"/>.</summary>
+    public Quaternion RightShoulderFrame =>
+        ShoulderFrame(_rightShoulderBody.IsAlive() ? _rightShoulderBody.Rotation : FacingRotation);
+
+    /// <summary>The fighter's turn about up for its facing: a quarter turn one way or the other from its built pose, which faces +z.</summary>
+    private Quaternion FacingRotation => _rightDir == Vector3.Zero
+        ? Quaternion.Identity
+        : Quaternion.CreateFromAxisAngle(Vector3.UnitY, (_rightDir.Z < 0f ? 90f : -90f) * VectorMath.Deg2Rad);
+
+    private Quaternion ShoulderFrame(Quaternion body) =>
+        _rightShoulderFrameRotation == Quaternion.Identity ? body : body * Quaternion.Inverse(FacingRotation) * _rightShoulderFrameRotation;
+
+    private Quaternion ShoulderBody(Quaternion frame) =>
+        _rightShoulderFrameRotation == Quaternion.Identity ? frame : frame * Quaternion.Inverse(_rightShoulderFrameRotation) * FacingRotation;
+
     /// <summary>Set-up, once, before any movement: the ragdoll, the spine body, the attack bounds, adsorption timers, weapons and the IK targets.</summary>
     public void Initialize()
     {
@@ -153,7 +178,7 @@ public sealed partial class Character : Behaviour
         }
         if (_humanoidIKController.IsAlive())
         {
-            foreach (IKTargetController? target in LimbTargets())
+            foreach (IKTargetController? target in new[] { _leftHandIKTargetController, _rightHandIKTargetController, _leftFootIKTargetController, _rightFootIKTargetController })
                 if (target.IsAlive()) _humanoidIKController.SetIKTarget(target.IKGoal, target.ChaseTarget);
         }
     }
@@ -177,7 +202,9 @@ public sealed partial class Character : Behaviour
     public void MoveOnLine()
     {
         _isMovedOnce = true;
+        bool wasArrived = IsArrived;
         _spineLineMover?.ManualFixedUpdate();
+        if (!wasArrived && IsArrived) KeepMomentum(_keptMomentumWhenArrived);
         _weaponLineMover?.ManualFixedUpdate();
         if (_spineLineMover is not null) MovePosition(_spineLineMover.CurrentMovedPosition);
         Vector3 d = _spineLineMover?.CurrentMovedDirection ?? Vector3.Zero;
@@ -198,6 +225,17 @@ public sealed partial class Character : Behaviour
         _lastShoulderSwingAngle = baseAngle - a;
     }
 
+    private void KeepMomentum(float share)
+    {
+        if (share >= 1f || _destructibleVoxelRagdoll?.ActiveRagdollController is not { } ragdoll) return;
+        foreach (ActiveRagdollJoint joint in ragdoll.ActiveRagdollJoints)
+        {
+            if (!joint.IsAlive() || joint.IsBroken || joint.Body is not { IsKinematic: false } body) continue;
+            body.Velocity *= share;
+            body.AngularVelocity *= share;
+        }
+    }
+
     /// <summary>Free movement: the force on the spine body and a fixed torque on every axis.</summary>
     public void Move(Vector3 force, ForceMode forceMode)
     {
@@ -210,10 +248,19 @@ public sealed partial class Character : Behaviour
         _spineBody.AddTorque(new Vector3(_torquePower), ForceMode.Force);
     }
 
+    /// <summary>Points the limbs along <paramref name="axis"/>, a direction in world space: its x is read in the fighter's facing, so forward is forward either way.</summary>
     public void MoveIKTargets(Vector3 axis)
     {
-        foreach (IKTargetController? target in LimbTargets())
-            if (target.IsAlive()) target.Move(axis);
+        if (_rightDir.Z > 0f) axis.X = -axis.X;
+        MoveLimb(_leftHandIKTargetController, axis);
+        MoveLimb(_rightHandIKTargetController, axis);
+        MoveLimb(_leftFootIKTargetController, axis);
+        MoveLimb(_rightFootIKTargetController, axis);
+    }
+
+    private static void MoveLimb(IKTargetController? target, Vector3 axis)
+    {
+        if (target.IsAlive()) target.Move(axis);
     }
 
     public void StartMoveLineMovers()
@@ -241,9 +288,6 @@ public sealed partial class Character : Behaviour
 
     public void AddPositionToWeaponMover(Vector3 p) => _weaponLineMover?.AddPosition(p);
 
-    private IKTargetController?[] LimbTargets() =>
-        [_leftHandIKTargetController, _rightHandIKTargetController, _leftFootIKTargetController, _rightFootIKTargetController];
-
     protected override void Awake()
     {
         _lineMovers.Clear();
@@ -267,8 +311,8 @@ public sealed partial class Character : Behaviour
         bool apply = _shoulderRotationMode == ShoulderRotationMode.Always
             || (_shoulderRotationMode == ShoulderRotationMode.OnlyMoving && IsMoving);
         if (!apply) return;
-        Quaternion r = Quaternion.Slerp(_rightShoulderBody.Rotation, _targetShoulderRotation, _shoulderRotationSlerpRate);
-        _rightShoulderBody.MoveRotation(r);
+        Quaternion r = Quaternion.Slerp(RightShoulderFrame, _targetShoulderRotation, _shoulderRotationSlerpRate);
+        _rightShoulderBody.MoveRotation(ShoulderBody(r));
     }
 
     protected override void OnDestroy()

@@ -94,7 +94,8 @@ public sealed class EnemyAIController : ParticipantController, IAIController
 
     private IEnumerator AutoPlay()
     {
-        yield return new WaitForSeconds(GameRandom.Range(_minKeepIntervalDuration, _maxKeepIntervalDuration));
+        // Counted in physics steps, so a fight repeats at any frame rate.
+        yield return new WaitForFixedSeconds(GameRandom.Range(_minKeepIntervalDuration, _maxKeepIntervalDuration));
 
         if (!TryDrawStroke())
         {
@@ -104,7 +105,7 @@ public sealed class EnemyAIController : ParticipantController, IAIController
             yield break;
         }
 
-        yield return new WaitForSeconds(GameRandom.Range(_minKeepInputDuration, _maxKeepInputDuration));
+        yield return new WaitForFixedSeconds(GameRandom.Range(_minKeepInputDuration, _maxKeepInputDuration));
         StartMove();
         _autoPlaySequence = null;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Logging;
 using Engine.Time;
 using Engine.UI;
 using Utilities;
@@ -9,23 +10,40 @@ namespace Game;
 public sealed class PlayerController : ParticipantController
 {
     private static readonly List<Graphic> UIHits = new();
-    private bool _isPressOnButton;
+    // Set for a press that draws nothing until its release: one on a button, or a stroke that was dropped.
+    private bool _isIgnoringPress;
 
     public void ManualUpdate(InputController inputController)
     {
         // A press on a button (retry, store) belongs to the button: it neither stops time nor draws a stroke.
-        if (inputController.IsPressed) _isPressOnButton = IsOnButton(inputController.InputPosition);
-        if (_isPressOnButton)
+        if (inputController.IsPressed) _isIgnoringPress = IsOnButton(inputController.InputPosition);
+        if (_isIgnoringPress)
         {
-            if (inputController.IsReleased || inputController.IsUp) _isPressOnButton = false;
+            if (inputController.IsReleased || inputController.IsUp) _isIgnoringPress = false;
             return;
         }
+        try
+        {
+            Stroke(inputController);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A point that cannot be placed drops the stroke; game time must never stay stopped with it.
+            GameTime.TimeScale = 1f;
+            ControlCharacter?.StopMoveAndClearLineMovers();
+            _isIgnoringPress = inputController.IsDown && !inputController.IsReleased;
+            Log.Error($"[PlayerController] {SceneObject.Path}: stroke dropped: {ex.Message}");
+        }
+    }
 
+    private void Stroke(InputController inputController)
+    {
         Vector3 position = inputController.NormalizedInputPosition;
         if (inputController.IsPressed)
         {
-            GameTime.TimeScale = 0f;
+            // Time stops only once the stroke has begun, so a press that fails leaves it running.
             BeginInput(position);
+            GameTime.TimeScale = 0f;
         }
         if (inputController.IsReleased)
         {

@@ -8,6 +8,10 @@ public sealed partial class Main
     private int _loadedLevelIndex;
     private bool _reloadWhenPlaying;
 
+    /// <summary>The level at this index is about to be built, inside a physics step, before any of its objects exist.</summary>
+    /// <remarks>Raised after <see cref="LevelEnding"/> of the level it replaces; a replay sets up its generator and clock here.</remarks>
+    public event Action<int>? LevelBuilding;
+
     /// <summary>A level was created and wired; its index is the argument. Playing starts one physics step later.</summary>
     public event Action<Level, int>? LevelLoaded;
 
@@ -20,7 +24,7 @@ public sealed partial class Main
     /// <summary>The player's fighter died; raised before the failed picture shows.</summary>
     public event Action<Level, int>? LevelFailed;
 
-    /// <summary>The level is about to be replaced: after a clear, a failure, a retry, a skip or a new game.</summary>
+    /// <summary>The level is about to be replaced (after a clear, a failure, a retry, a skip or a new game) or the run quits.</summary>
     public event Action<int>? LevelEnding;
 
     /// <summary>True while the failed picture shows; only then can the level be skipped.</summary>
@@ -35,6 +39,18 @@ public sealed partial class Main
         _resultSequence = null;
         _levelManager.NextLevel();
         StoreProgress();
+        ChangeState(GameState.Loading);
+        return true;
+    }
+
+    /// <summary>Plays the failed level again at once (the failed screen's Retry); ignored unless the failed picture shows.</summary>
+    /// <remarks>The failed sequence is stopped, so its own retry does not reload the level a second time.</remarks>
+    public bool RetryFailedLevel()
+    {
+        if (!IsShowingFailedLevel) return false;
+        Log.Info("[Main.RetryFailedLevel]");
+        StopRoutine(_resultSequence);
+        _resultSequence = null;
         ChangeState(GameState.Loading);
         return true;
     }
@@ -66,6 +82,8 @@ public sealed partial class Main
         _loadedLevelIndex = _levelManager?.CurrentLevelIndex ?? 0;
         if (CurrentLevel is { } level) LevelLoaded?.Invoke(level, _loadedLevelIndex);
     }
+
+    private void RaiseLevelBuilding() => LevelBuilding?.Invoke(_levelManager?.CurrentLevelIndex ?? 0);
 
     private void RaiseLevelStarted()
     {

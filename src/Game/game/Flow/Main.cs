@@ -9,8 +9,9 @@ namespace Game;
 
 /// <summary>Drives the game: the state machine of loading, playing and the two result sequences, input, and the level's steps.</summary>
 /// <remarks>
-/// The level index advances in memory when a level is cleared (or skipped with the next-level button) and is written
-/// to the saved record right then, so a restart resumes at the level the player had reached.
+/// The level index advances in memory when a level is cleared (or skipped with the next-level button, which ends a
+/// waiting completed sequence so the index moves once) and is written to the saved record right then, so a restart
+/// resumes at the level the player had reached.
 /// </remarks>
 public sealed partial class Main : Behaviour
 {
@@ -25,6 +26,10 @@ public sealed partial class Main : Behaviour
     private readonly InputController _inputController = new();
     private SaveData? _saveData;
     private Engine.Routines.RoutineHandle? _resultSequence;
+    private int? _startLevelIndex;
+
+    /// <summary>The game cannot go on without its driver: a fault here ends the run with that error.</summary>
+    public override bool IsEssential => true;
 
     public ServiceLocator? ServiceLocator => _serviceLocator;
 
@@ -47,6 +52,10 @@ public sealed partial class Main : Behaviour
 
     public InputPositionRecorder? InputPositionRecorder => _inputPositionRecorder;
 
+    /// <summary>Plays <paramref name="levelIndex"/> first instead of the saved level; the saved progress changes only when a level ends.</summary>
+    /// <remarks>Takes effect when the driver starts, so call it before the first frame.</remarks>
+    public void StartAtLevel(int levelIndex) => _startLevelIndex = levelIndex;
+
     public void OnClickRetryLevelButton()
     {
         Log.Info("[Main.OnClickRetryLevelButton]");
@@ -56,6 +65,11 @@ public sealed partial class Main : Behaviour
     public void OnClickNextLevelButton()
     {
         Log.Info("[Main.OnClickNextLevelButton] ");
+        // One advance per load: a load already on its way (a second press, or the completed sequence's own
+        // advance) would otherwise make the player lose a level.
+        if (IsLoadingOrAboutTo) return;
+        StopRoutine(_resultSequence);
+        _resultSequence = null;
         _levelManager?.NextLevel();
         StoreProgress();
         ChangeState(GameState.Loading);
@@ -69,11 +83,12 @@ public sealed partial class Main : Behaviour
         if (_deleteSaveDataOnAwake) SaveData.Delete();
         _saveData = SaveData.Load();
         SaveDataModel.Log(_saveData.SaveDataModel);
-        int index = _saveData.SaveDataModel.LevelIndex;
+        int index = _startLevelIndex ?? _saveData.SaveDataModel.LevelIndex;
+        string origin = _startLevelIndex is null ? "saved" : "requested";
         // A record from a longer list (or a damaged one) must not lock the game out of every level.
         if (index < 0 || index >= _levelManager.LevelCount)
         {
-            Log.Warning($"[Main] saved level index {index} is outside the level list (count {_levelManager.LevelCount}); starting at level 0");
+            Log.Warning($"[Main] {origin} level index {index} is outside the level list (count {_levelManager.LevelCount}); starting at level 0");
             index = _levelManager.InitialLevelIndex;
         }
         _levelManager.SetLevelIndex(index);
@@ -103,6 +118,8 @@ public sealed partial class Main : Behaviour
         _gameStateMachine.GetState(GameState.Completed)!.OnEnter += () =>
         {
             Log.Info("[Main] change state - on enter: completed state");
+            // The cleared screen waits for the player; a clear must not be lost to a quit from it.
+            StoreProgress(NextLevelIndex);
             RaiseLevelCleared();
             // The next level is copied while the result shows; loading it then only swaps the levels.
             _levelManager.PrepareLevel(_levelManager.NextLevelIndex);
@@ -115,12 +132,14 @@ public sealed partial class Main : Behaviour
             _levelManager.PrepareLevel(_levelManager.CurrentLevelIndex);
             _resultSequence = StartRoutine(FailedLevelSequence());
         };
+        Engine.Application.OnQuitting += OnQuittingHandler;
         LoadGame();
     }
 
     protected override void Update()
     {
         _inputController.ManualUpdate();
+        KeepProgress();
         UpdateInputPositionRecorder();
         _gameStateMachine.Update();
         Level? level = CurrentLevel;
@@ -153,6 +172,9 @@ public sealed partial class Main : Behaviour
             OnClickRetryLevelButton();
     }
 
+    private bool IsLoadingOrAboutTo =>
+        _gameStateMachine.EqualsCurrentState(GameState.Loading) || _gameStateMachine.WillNextState == GameState.Loading;
+
     private Level? CurrentLevel => _levelManager?.CurrentLevel is { } level && level.IsAlive() ? level : null;
 
     private void ChangeState(GameState newState)
@@ -164,6 +186,7 @@ public sealed partial class Main : Behaviour
     private void LoadLevel()
     {
         RaiseLevelEnding();
+        RaiseLevelBuilding();
         _levelManager!.LoadLevel();
         if (_saveData is not null) SaveDataModel.Log(_saveData.SaveDataModel);
         InitLevel();
@@ -206,12 +229,17 @@ public sealed partial class Main : Behaviour
 
     private void FailedLevel() => ChangeState(GameState.Failed);
 
-    private void StoreProgress()
+    private void StoreProgress() => StoreProgress(_levelManager?.CurrentLevelIndex ?? 0);
+
+    private void StoreProgress(int levelIndex)
     {
         if (_saveData is null || _levelManager is null) return;
-        _saveData.SaveDataModel.LevelIndex = _levelManager.CurrentLevelIndex;
+        _saveData.SaveDataModel.LevelIndex = levelIndex;
         _saveData.Save();
     }
+
+    /// <summary>The level after the current one, wrapping after the last.</summary>
+    private int NextLevelIndex => _levelManager is { LevelCount: > 0 } m ? (m.CurrentLevelIndex + 1) % m.LevelCount : 0;
 
     private void UpdateInputPositionRecorder()
     {

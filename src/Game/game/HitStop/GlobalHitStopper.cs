@@ -23,6 +23,14 @@ public sealed class GlobalHitStopper
         _hitStopTimer.Start();
     }
 
+    /// <summary>Ends a running stop at once and restores the time scale it would have restored; nothing when idle.</summary>
+    public void Cancel()
+    {
+        if (_hitStopTimer is null) return;
+        _hitStopTimer.OnCompleted -= OnCompletedHitStop;
+        OnCompletedHitStop();
+    }
+
     /// <summary>Advances the running stop, if any.</summary>
     public void ManualUpdate() => _hitStopTimer?.ManualUpdate();
 

@@ -25,4 +25,7 @@ public sealed class GlobalHitStopperObj : Behaviour
     protected override void Awake() => _globalHitStopper ??= new GlobalHitStopper();
 
     protected override void Update() => _globalHitStopper?.ManualUpdate();
+
+    // The stop goes with its level: left running, the next level would play in slow motion.
+    protected override void OnDestroy() => _globalHitStopper?.Cancel();
 }

@@ -25,17 +25,23 @@ public sealed class CameraController : Behaviour
     /// <summary>The group's members become exactly <paramref name="lookTransforms"/>, in order, each of weight 1 and the look-at radius.</summary>
     public void Initialize(IReadOnlyList<Transform> lookTransforms)
     {
+        // A shake of the level before must not carry into this one: the camera projects strokes, and a replayed
+        // level starts without it.
+        ImpulseSource.StopAll();
         if (_targetGroup is null) return;
         var members = new TargetGroupMember[lookTransforms.Count];
         for (int i = 0; i < members.Length; i++) members[i] = new TargetGroupMember(lookTransforms[i], 1f, _lookAtRadius);
         _targetGroup.Members = members;
     }
 
-    /// <summary>Drops every member on <paramref name="removeTarget"/> while the group holds more than the minimum.</summary>
+    /// <summary>Drops every member on <paramref name="removeTarget"/>, unless the group would then hold fewer than the minimum.</summary>
+    /// <remarks>A transform listed more than once leaves in all its places or stays in all of them.</remarks>
     public void RemoveTarget(Transform? removeTarget)
     {
         if (_targetGroup is null || _targetGroup.Members.Length <= _minLookAtTargetNum) return;
-        _targetGroup.Members = Array.FindAll(_targetGroup.Members, m => m.Target != removeTarget);
+        TargetGroupMember[] kept = Array.FindAll(_targetGroup.Members, m => m.Target != removeTarget);
+        if (kept.Length < _minLookAtTargetNum) return;
+        _targetGroup.Members = kept;
     }
 
     public void ApplyShake()

@@ -9,14 +9,19 @@ using Utilities;
 namespace Game;
 
 /// <summary>The playable level: wires its fighters to face each other, steps them while playing, and is cleared when every enemy is dead or failed when the player is.</summary>
-public sealed class Level : LevelBase
+public sealed class Level : LevelBase, IValidatedContent
 {
     [Authored] private PlayerController? _playerController;
     [Authored] private List<EnemyAIController?> _enemyAIControllers = new();
     [Authored] private CameraController? _cameraController;
     [Authored] private PhysicsRoot? _physicsRoot;
     [Authored] private GlobalHitStopperObj? _globalHitStopperObj;
-    [Authored] private float _fallOutHeight = float.NegativeInfinity;
+    [Authored, AllowInfinity] private float _fallOutHeight = float.NegativeInfinity;
+    // A fighter this far off the fighting plane has left the stage sideways, even when something holds it above the drop.
+    [Authored, AllowInfinity] private float _fallOutDepth = float.PositiveInfinity;
+
+    /// <summary>A fighter went below the fall-out height and is about to die of it.</summary>
+    public event Action<ParticipantController>? OnFellOffStage;
 
     private bool _isStartedLevel;
     private bool _isFailed;
@@ -24,6 +29,15 @@ public sealed class Level : LevelBase
 
     private readonly List<ParticipantController> _participantControllers = new();
     private readonly List<ActiveRagdollController> _subscribedRagdolls = new();
+
+    void IValidatedContent.Validate(ContentCheck check)
+    {
+        if (_playerController is null) throw check.Fail(nameof(_playerController), "a level needs the player's controller");
+        // A level nobody can clear would leave the player stuck for good.
+        if (_enemyAIControllers.Count == 0) throw check.Fail(nameof(_enemyAIControllers), "a level needs at least one enemy");
+        for (int i = 0; i < _enemyAIControllers.Count; i++)
+            if (_enemyAIControllers[i] is null) throw check.Fail($"{nameof(_enemyAIControllers)}[{i}]", "expected an enemy's controller, found null");
+    }
 
     public override bool IsCleared => _isCleared;
 
@@ -93,6 +107,13 @@ public sealed class Level : LevelBase
 
     public override void StartLevel() => _isStartedLevel = true;
 
+    // Registered as soon as the level exists, so the loose objects its children make while they wake up (hit
+    // effect pools) go under this level's physics root and not the previous level's, already destroyed.
+    protected override void Awake()
+    {
+        if (_physicsRoot.IsAlive()) ServiceLocator.Instance?.Register(_physicsRoot, true);
+    }
+
     public override void ManualUpdate(StateMachine<Main.GameState> gameStateMachine, InputController inputController)
     {
         if (_isCleared || _isFailed || !gameStateMachine.EqualsCurrentState(Main.GameState.Playing)) return;
@@ -134,9 +155,12 @@ public sealed class Level : LevelBase
         foreach (ParticipantController controller in _participantControllers)
         {
             Character? character = controller.ControlCharacter;
-            if (character is null || character.IsDead || !(character.SpinePosition.Y < _fallOutHeight)) continue;
+            if (character is null || character.IsDead) continue;
+            Vector3 spine = character.SpinePosition;
+            if (!(spine.Y < _fallOutHeight) && !(MathF.Abs(spine.Z) > _fallOutDepth)) continue;
             Vector3 at = character.SpinePosition;
             Engine.Logging.Log.Info($"[Level] {controller.Name} fell off the stage at x {at.X:0.0}, z {at.Z:0.0}");
+            OnFellOffStage?.Invoke(controller);
             character.ControlDestructibleVoxelSkinnedMesh?.Dead();
         }
     }

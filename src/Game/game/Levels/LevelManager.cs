@@ -24,11 +24,21 @@ public sealed class LevelManager : Behaviour
 
     public int CurrentLevelIndex => _currentLevelIndex;
 
+    /// <summary>The content path of the level built last ("Levels/Level03"); null before the first.</summary>
+    public string? CurrentLevelPath { get; private set; }
+
     public int InitialLevelIndex => 0;
 
     public int LevelCount => _levelList?.Levels.Count ?? 0;
 
+    /// <summary>The authored level list; its broken entries say which levels failed to load.</summary>
+    public LevelListAsset? LevelList => _levelList;
+
     public void SetLevelIndex(int levelIndex) => _currentLevelIndex = levelIndex;
+
+    /// <summary>The content path of the level at <paramref name="levelIndex"/> in the list; null when the list has no such entry.</summary>
+    public string? LevelPathAt(int levelIndex) =>
+        (uint)levelIndex < (uint)LevelCount && _levelList!.Levels[levelIndex] is { } entry ? LevelPathPrefix + entry.SceneObject.Name : null;
 
     /// <summary>
     /// Loads every level's template now (with the fighters it nests), so no later load imports anything, and copies each
@@ -39,10 +49,10 @@ public sealed class LevelManager : Behaviour
     {
         for (int i = 0; i < LevelCount; i++)
         {
-            if (_levelList!.Levels[i] is not { } entry) continue;
+            if (_levelList!.BrokenLevels.ContainsKey(i) || LevelPathAt(i) is not { } path) continue;
             try
             {
-                SceneObject.CloneDetached(ResourceStore.Current.LoadTemplate(LevelPathPrefix + entry.SceneObject.Name));
+                SceneObject.CloneDetached(ResourceStore.Current.LoadTemplate(path));
             }
             catch (Exception ex) when (ex is ContentException or InvalidOperationException)
             {
@@ -58,10 +68,10 @@ public sealed class LevelManager : Behaviour
     public void PrepareLevel(int levelIndex)
     {
         DiscardPrepared();
-        if ((uint)levelIndex >= (uint)LevelCount || _levelList!.Levels[levelIndex] is not { } entry) return;
+        if (LevelPathAt(levelIndex) is not { } path || _levelList!.BrokenLevels.ContainsKey(levelIndex)) return;
         try
         {
-            _prepared = SceneObject.BeginCloneDetached(ResourceStore.Current.LoadTemplate(LevelPathPrefix + entry.SceneObject.Name));
+            _prepared = SceneObject.BeginCloneDetached(ResourceStore.Current.LoadTemplate(path));
             _preparedIndex = levelIndex;
         }
         catch (ContentException)
@@ -98,11 +108,13 @@ public sealed class LevelManager : Behaviour
         Log.Info($"[LevelManger] LoadLevel - level index: {_currentLevelIndex}, level count: {count}");
         if ((uint)_currentLevelIndex >= (uint)count)
             throw new InvalidOperationException($"[LevelManger] LoadLevel - level index {_currentLevelIndex} is outside the level list (count {count})");
+        SkipBrokenLevels();
         Level? entry = _levelList!.Levels[_currentLevelIndex];
         if (entry is null)
             throw new InvalidOperationException($"[LevelManger] LoadLevel - level list entry {_currentLevelIndex} names no level template");
 
-        SceneObject template = ResourceStore.Current.LoadTemplate(LevelPathPrefix + entry.SceneObject.Name);
+        string path = LevelPathAt(_currentLevelIndex)!;
+        SceneObject template = ResourceStore.Current.LoadTemplate(path);
         Level? templateLevel = template.GetComponent<Level>();
         if (templateLevel is null)
             throw new InvalidOperationException($"[LevelManger] LoadLevel - template {LevelPathPrefix}{template.Name} has no Level");
@@ -113,8 +125,24 @@ public sealed class LevelManager : Behaviour
         SceneObject obj = TakePrepared(_currentLevelIndex) ?? SceneObject.CloneDetached(template);
         obj.Spawn(_levelRoot);
         _currentLevel = obj.GetComponent<Level>();
+        CurrentLevelPath = path;
         Log.Info("[LevelManger] LoadLevel - current level obj name: " + obj.Name);
     }
+
+    /// <summary>Moves the index past entries whose level failed to load: the game never starts a level it cannot finish.</summary>
+    private void SkipBrokenLevels()
+    {
+        LevelListAsset list = _levelList!;
+        int count = list.Levels.Count;
+        for (int tried = 0; tried < count && list.BrokenLevels.ContainsKey(_currentLevelIndex); tried++)
+        {
+            Log.Warning($"[LevelManger] LoadLevel - skipping level {_currentLevelIndex}: it could not be loaded");
+            _currentLevelIndex = (_currentLevelIndex + 1) % count;
+        }
+        if (list.BrokenLevels.ContainsKey(_currentLevelIndex))
+            throw new InvalidOperationException("[LevelManger] LoadLevel - no level of the list could be loaded");
+    }
+
 
     /// <summary>The prepared copy of level <paramref name="levelIndex"/>, finished now if it is not yet; null when none was prepared.</summary>
     private SceneObject? TakePrepared(int levelIndex)

@@ -6,21 +6,28 @@ using Engine.Scene;
 namespace Game;
 
 /// <summary>Draws a plain box of the authored size and colour: a level's ground, or one lump of a breakable prop.</summary>
-public sealed class StageBox : Behaviour
+public sealed class StageBox : Behaviour, IValidatedContent
 {
     [Authored] private Vector3 _size = Vector3.One;
     [Authored] private Color _color = new(0.45f, 0.55f, 0.42f);
     [Authored] private bool _topAtOrigin;
 
+    void IValidatedContent.Validate(ContentCheck check) => check.Positive(nameof(_size), _size, ContentCheck.MaxSize);
+
     protected override void Awake()
     {
+        // A lump of a breakable prop takes the voxel shader, which shows its damage; plain boxes stay lit.
+        bool isLump = SceneObject.GetComponent<MeshVoxelization.DestructibleVoxelParts>() is not null;
         MeshFilter filter = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
-        filter.SharedMesh = Box(_size, _topAtOrigin ? -_size.Y * 0.5f : 0f);
+        filter.SharedMesh = Box(_size, _topAtOrigin ? -_size.Y * 0.5f : 0f, isLump);
         MeshRenderer renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(ShaderNames.Lit, SceneObject.Name) { Color = _color };
+        renderer.SharedMaterial = new Material(isLump ? ShaderNames.Voxel : ShaderNames.Lit, SceneObject.Name) { Color = _color };
     }
 
-    private static Mesh Box(Vector3 size, float centreY)
+    // The voxel shader colours faces whose second UV lies below row 1.5 as cut: every face of a box is an outer one.
+    private static readonly Vector2 OuterFaceUv2 = new(0f, 2.5f);
+
+    private static Mesh Box(Vector3 size, float centreY, bool outerFaceUv2)
     {
         Vector3 h = size * 0.5f;
         var c = new Vector3(0f, centreY, 0f);
@@ -45,6 +52,7 @@ public sealed class StageBox : Behaviour
         Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
         Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         var mesh = new Mesh("Box") { Vertices = [.. vertices], Normals = [.. normals], Triangles = [.. triangles] };
+        if (outerFaceUv2) mesh.Uv2 = Enumerable.Repeat(OuterFaceUv2, vertices.Count).ToArray();
         mesh.RecalculateBounds();
         return mesh;
     }

@@ -148,6 +148,12 @@ public sealed class LineMover : Behaviour
         if (_enabledAutoUpdate) ManualFixedUpdate();
     }
 
+    // A path is drawn only while a fighter runs along it; a stroke being drawn shows under the pointer instead.
+    protected override void LateUpdate()
+    {
+        if (_lineRendererController.IsAlive()) _lineRendererController.IsLineVisible = _isMoving;
+    }
+
     private void ClearLine() => _lineRendererController?.Clear();
 
     private void ClearState()

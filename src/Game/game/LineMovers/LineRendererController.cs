@@ -18,6 +18,16 @@ public sealed class LineRendererController : Behaviour
 
     public bool HasPosition => PositionCount > 1;
 
+    /// <summary>Whether the stored points are drawn; they are kept either way.</summary>
+    public bool IsLineVisible
+    {
+        get => _lineRenderer.IsAlive() && _lineRenderer.Enabled;
+        set
+        {
+            if (_lineRenderer.IsAlive() && _lineRenderer.Enabled != value) _lineRenderer.Enabled = value;
+        }
+    }
+
     /// <summary>The point at <paramref name="index"/>; callers stay inside <see cref="PositionCount"/>.</summary>
     public Vector3 GetPosition(int index) => _lineRenderer!.GetPosition(index);
 

@@ -4,8 +4,11 @@ using Engine.Content;
 namespace Game;
 
 /// <summary>A stroke drawn beforehand: offsets from its first point in screen fractions, authored toward screen right.</summary>
-public sealed class RecordedInputPositionAsset
+public sealed class RecordedInputPositionAsset : IValidatedContent
 {
+    /// <summary>Fewest points a stroke can be drawn from.</summary>
+    public const int MinPoints = 2;
+
     [Authored] private List<InputMotionTypes> _inputMotionTypes = new();
     [Authored] private List<Vector3> _normalizedInputPositions = new();
     [Authored] private List<Vector3> _mirroredNormalizedInputPositions = new();
@@ -15,6 +18,15 @@ public sealed class RecordedInputPositionAsset
     public List<Vector3> NormalizedInputPositions => _normalizedInputPositions;
 
     public List<Vector3> MirroredNormalizedInputPositions => _mirroredNormalizedInputPositions;
+
+    void IValidatedContent.Validate(ContentCheck check)
+    {
+        if (_normalizedInputPositions.Count < MinPoints)
+            throw check.Fail(nameof(_normalizedInputPositions), $"a stroke needs at least {MinPoints} points, found {_normalizedInputPositions.Count}");
+        if (_mirroredNormalizedInputPositions.Count != _normalizedInputPositions.Count)
+            throw check.Fail(nameof(_mirroredNormalizedInputPositions),
+                $"the mirrored stroke has {_mirroredNormalizedInputPositions.Count} points, the stroke {_normalizedInputPositions.Count}");
+    }
 
     /// <summary>Keeps <paramref name="positions"/> itself and builds a separate mirrored copy (x negated).</summary>
     public void SetNormalizedInputPositions(List<Vector3> positions)

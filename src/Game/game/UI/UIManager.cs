@@ -37,6 +37,9 @@ public sealed class UIManager : Behaviour
         _completedLevelAnimation?.Init();
         _failedLevelAnimation?.Init();
         _inputController = inputController;
+        // A click meant for the previous level must neither retry this one nor leave the watcher stuck high.
+        _isClickedRetryButton = false;
+        _retryFlagWatcher.Init();
     }
 
     public IEnumerator CompletedLevel()
@@ -69,6 +72,9 @@ public sealed class UIManager : Behaviour
 
     protected override void FixedUpdate()
     {
+        // The report lasts one step: re-arm first, so a click in the very next step rises again instead of
+        // holding the watcher high for good.
+        if (_retryFlagWatcher.IsFlagged) _retryFlagWatcher.Watch(false);
         _retryFlagWatcher.Watch(_isClickedRetryButton);
         if (_retryFlagWatcher.IsFlagged) _isClickedRetryButton = false;
         if (_inputPositionView.IsAlive() && _inputController is not null)

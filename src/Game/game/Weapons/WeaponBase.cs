@@ -88,6 +88,8 @@ public class WeaponBase : Behaviour
             _collisionEventHandlersBroadcast.OnCollisionEnterHandler -= OnCollisionEnterHandler;
         }
         if (_constraintJoint is not null) _constraintJoint.OnBroken -= OnBrokenConstraintJoint;
+        // The pool may sit outside the weapon's tree (at the top when no physics root was known): it goes with the weapon.
+        _particleSystemPool?.DestroyPool();
     }
 
     private void OnTriggerEnterHandler(Collider other, Collider? self)

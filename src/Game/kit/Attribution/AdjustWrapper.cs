@@ -12,6 +12,8 @@ public sealed partial class AdjustWrapper : Behaviour
     [Authored] private float engagementEventInterval = 30f;
     private AdKeys? adKeys;
     private float time;
+    // Its own flag: the keys fill in lazily as soon as any event is built, so they cannot tell whether the service started.
+    private bool _isStarted;
 
     /// <summary>The last attribution the service reported; null until then.</summary>
     public AttributionInfo? Attribution { get; private set; }
@@ -26,7 +28,8 @@ public sealed partial class AdjustWrapper : Behaviour
     /// <summary>Starts the attribution service with the app token and sends the session-start event; later calls do nothing.</summary>
     public void ManualStart()
     {
-        if (adKeys is not null) return;
+        if (_isStarted) return;
+        _isStarted = true;
         adKeys = AdKeys.Instantiate();
         var config = new AttributionConfig(adKeys.AdjustAppToken, AttributionEnvironment.Production)
         {
@@ -44,10 +47,10 @@ public sealed partial class AdjustWrapper : Behaviour
     /// <summary>Counts <paramref name="deltaTime"/> game seconds and sends at most one engagement event; the rest carries over.</summary>
     public void ManualUpdate(float deltaTime)
     {
-        if (adKeys is null || !(engagementEventInterval > 0f)) return;
+        if (!_isStarted || !(engagementEventInterval > 0f)) return;
         time += deltaTime;
         if (time < engagementEventInterval) return;
-        SendEvent(adKeys.AdjustEngagementEventToken);
+        SendEvent(Keys.AdjustEngagementEventToken);
         time -= engagementEventInterval;
     }
 

@@ -14,10 +14,11 @@ public static class GameSoundClips
     public const string Clear = "Clear";
     public const string Fail = "Fail";
     public const string Purchase = "Purchase";
+    public const string Click = "Click";
 
     /// <summary>The two looping tracks.</summary>
     public static readonly IReadOnlyList<string> Music = [PlayMusic, ResultsMusic];
 
     /// <summary>The one-shot effects.</summary>
-    public static readonly IReadOnlyList<string> Effects = [StrokeStart, Swing, Hit, LumpBreak, BoneBreak, Death, Clear, Fail, Purchase];
+    public static readonly IReadOnlyList<string> Effects = [StrokeStart, Swing, Hit, LumpBreak, BoneBreak, Death, Clear, Fail, Purchase, Click];
 }

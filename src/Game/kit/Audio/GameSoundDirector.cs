@@ -3,6 +3,7 @@ using Engine.Content;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.Time;
+using Engine.UI;
 using Mirvak;
 using MeshVoxelization;
 
@@ -29,6 +30,7 @@ public sealed class GameSoundDirector : Behaviour
     private SkyladderManager? _store;
     private string? _music;
     private bool _warnedNoManager;
+    private UIEventSystem? _clicks;
 
     /// <summary>The track the game wants now (play, results or none), replayed by <see cref="RefreshMusic"/>.</summary>
     public string? CurrentMusic => _music;
@@ -53,6 +55,8 @@ public sealed class GameSoundDirector : Behaviour
     public void LevelFailed() => PlayEffect(GameSoundClips.Fail);
 
     public void Purchased() => PlayEffect(GameSoundClips.Purchase);
+
+    public void Clicked() => PlayEffect(GameSoundClips.Click);
 
     /// <summary>Cross-fades to the play track (starts it at once when nothing plays).</summary>
     public void PlayMusic() => SwitchMusic(GameSoundClips.PlayMusic);
@@ -133,13 +137,20 @@ public sealed class GameSoundDirector : Behaviour
     protected override void Start()
     {
         if (_applySavedSettingsOnStart) ApplySettings(SoundSettings.Load(World.Current.Preferences));
+        _clicks = UIEventSystem.TryGetCurrent();
+        if (_clicks is not null) _clicks.OnClicked += OnClickedHandler;
     }
 
     protected override void OnDestroy()
     {
         UnwatchAll();
         WatchStore(null);
+        if (_clicks is not null) _clicks.OnClicked -= OnClickedHandler;
+        _clicks = null;
     }
+
+    // Every button says it was pressed; a purchase adds its coin on top.
+    private void OnClickedHandler(Engine.UI.Selectable button) => Clicked();
 
     private void PlayEffect(string clip)
     {

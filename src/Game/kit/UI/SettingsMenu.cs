@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Content;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.Time;
@@ -8,7 +9,7 @@ using Utilities;
 
 namespace Game;
 
-/// <summary>The settings button and its panel: sound settings and a "New game" that asks before it throws the progress away.</summary>
+/// <summary>The settings button and its panel (also the pause panel, on Escape): sound settings, a "New game" that asks before it throws the progress away, and Quit.</summary>
 /// <remarks>
 /// Game time stands still while the panel is open, so a fight does not go on behind it; the scale it had is given
 /// back on closing. The open panel covers the screen, so a press beside it closes it instead of drawing a stroke
@@ -25,6 +26,7 @@ public sealed class SettingsMenu : Behaviour
     [Authored] private SceneObject? _confirmDialog;
     [Authored] private Button? _confirmYesButton;
     [Authored] private Button? _confirmNoButton;
+    [Authored] private Button? _quitButton;
     [Authored] private bool _pauseWhileOpen = true;
 
     private float _timeScaleBeforeOpen = 1f;
@@ -33,6 +35,12 @@ public sealed class SettingsMenu : Behaviour
     public bool IsOpen => _panel.IsAlive() && _panel.ActiveSelf;
 
     public bool IsAskingNewGame => _confirmDialog.IsAlive() && _confirmDialog.ActiveSelf;
+
+    /// <summary>Shows or hides the corner button that opens the panel (a screen with its own Settings button hides it).</summary>
+    public void SetOpenButtonShown(bool shown)
+    {
+        if (_openButton.IsAlive() && _openButton.SceneObject.ActiveSelf != shown) _openButton.SceneObject.SetActive(shown);
+    }
 
     /// <summary>Opens the panel, or closes it when open.</summary>
     public void Toggle()
@@ -59,6 +67,13 @@ public sealed class SettingsMenu : Behaviour
         _confirmDialog?.SetActive(false);
         _panel?.SetActive(false);
         Resume();
+    }
+
+    /// <summary>Ends the run: the window closes after this frame.</summary>
+    public void Quit()
+    {
+        Log.Info("[SettingsMenu] quit");
+        Application.Quit();
     }
 
     /// <summary>Shows the "Start a new game?" question.</summary>
@@ -89,6 +104,7 @@ public sealed class SettingsMenu : Behaviour
         _newGameButton?.OnClick.AddListener(AskNewGame);
         _confirmYesButton?.OnClick.AddListener(ConfirmNewGame);
         _confirmNoButton?.OnClick.AddListener(CancelNewGame);
+        _quitButton?.OnClick.AddListener(Quit);
         _confirmDialog?.SetActive(false);
         _panel.SetActive(false);
     }
@@ -96,6 +112,12 @@ public sealed class SettingsMenu : Behaviour
     // The hit stop gives time back on its own clock; while the panel is open, that is taken as the scale to return to.
     protected override void Update()
     {
+        // Escape is the desktop's pause key: it opens the panel, and closes it (or its question) again.
+        if (Keyboard.WasPressed(Key.Escape))
+        {
+            if (IsAskingNewGame) CancelNewGame();
+            else Toggle();
+        }
         if (!_paused || GameTime.TimeScale == 0f) return;
         _timeScaleBeforeOpen = GameTime.TimeScale;
         GameTime.TimeScale = 0f;

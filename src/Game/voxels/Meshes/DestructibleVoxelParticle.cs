@@ -28,13 +28,15 @@ public sealed class DestructibleVoxelParticle : Behaviour
     /// <summary>Sets the effect's world scale to <paramref name="scale"/> on every axis.</summary>
     public void SetScale(float scale) => TransformUtilities.SetLossyScale(Transform, new Vector3(scale, scale, scale));
 
-    /// <summary>Restarts the effect at the given position; a radius of 0 or more replaces the emission radius.</summary>
+    /// <summary>Restarts the effect at the given position with a radius of 0 or more, or with the radius found at creation.</summary>
+    /// <remarks>The radius is set before playing, since playing bursts at once; a negative one goes back to the
+    /// creation radius, so a death burst's wide radius does not carry over to the next hit.</remarks>
     public void Emit(DestructibleVoxelParticleParams particleParams, float radius)
     {
         if (!_particleSystem.IsAlive()) return;
         _particleSystem.Transform.Position = particleParams.Position;
+        _particleSystem.ShapeRadius = radius >= 0f ? radius : _defaultRadius;
         _particleSystem.Simulate(0f, withChildren: true, restart: true);
         _particleSystem.Play();
-        if (radius >= 0f) _particleSystem.ShapeRadius = radius;
     }
 }

@@ -68,11 +68,11 @@ public sealed partial class DestructibleVoxelParts
             Log.Warning("invalid material property block");
             return;
         }
-        if (!_meshRenderer.IsAlive()) return;
-        _meshRenderer.GetPropertyBlock(_materialPropertyBlock);
+        if (MeshRenderer is not { } renderer) return;
+        renderer.GetPropertyBlock(_materialPropertyBlock);
         float rate = overrideRate >= 0f ? overrideRate : _hitPoint / _maxHitPoint;
         _materialPropertyBlock.SetFloat(HitPointRateProperty, rate);
-        _meshRenderer.SetPropertyBlock(_materialPropertyBlock);
+        renderer.SetPropertyBlock(_materialPropertyBlock);
     }
 
     /// <summary>Breaks the part off (once): a loose, trailing body under the physics root, pushed by the hit when there is one.</summary>
@@ -114,7 +114,7 @@ public sealed partial class DestructibleVoxelParts
     /// <summary>Shows or hides the lump and its trail together.</summary>
     public void SetVisibility(bool flag)
     {
-        if (_meshRenderer.IsAlive()) _meshRenderer.Enabled = flag;
+        if (MeshRenderer is { } renderer) renderer.Enabled = flag;
         if (_trailRenderer.IsAlive()) _trailRenderer.Enabled = flag;
     }
 

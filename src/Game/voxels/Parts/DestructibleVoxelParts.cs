@@ -86,6 +86,9 @@ public sealed partial class DestructibleVoxelParts : Behaviour
 
     public Collider? Collider => _collider;
 
+    /// <summary>The lump's renderer, looked up again while missing: a prop's boxes add theirs after the prop initialised its parts.</summary>
+    public MeshRenderer? MeshRenderer => _meshRenderer.IsAlive() ? _meshRenderer : _meshRenderer = GetComponent<MeshRenderer>();
+
     public bool AllowReceiveDamage => _destructibleVoxelPartsAttributes?.AllowReceiveDamage ?? true;
 
     /// <summary>Centre of the collider's world box; the object's position when there is no collider.</summary>

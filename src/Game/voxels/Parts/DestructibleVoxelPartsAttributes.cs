@@ -1,9 +1,11 @@
+using ActiveRagdoll;
+using Engine.Content;
 using Engine.Rendering;
 
 namespace MeshVoxelization;
 
 /// <summary>Settings shared by every voxel part of one mesh.</summary>
-public sealed class DestructibleVoxelPartsAttributes
+public sealed class DestructibleVoxelPartsAttributes : IValidatedContent
 {
     public string TagName = "Untagged";
 
@@ -58,4 +60,11 @@ public sealed class DestructibleVoxelPartsAttributes
     public float TrailAliveTime = 0.1f;
 
     public float TrailMinVertexPosition = 1f;
+
+    void IValidatedContent.Validate(ContentCheck check)
+    {
+        check.Within(nameof(LayerId), LayerId, 0, 31);
+        check.Positive(nameof(Mass), Mass, ActiveRagdollJointAttributes.MaxBodyMass);
+        check.Positive(nameof(HitPoint), HitPoint, float.MaxValue);
+    }
 }

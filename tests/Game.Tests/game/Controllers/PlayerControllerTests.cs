@@ -70,16 +70,7 @@ public sealed class PlayerControllerTests
         using var w = new TestWorld();
         (LevelScene s, ScriptedPointerSource pointer) = Scene(w);
         CombatFighterView p = new(s);
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        var buttonObject = new SceneObject("Retry");
-        buttonObject.Transform.SetParent(canvas.Transform, keepWorld: false);
-        var rect = buttonObject.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.SizeDelta = new Vector2(100f, 60f);
-        rect.AnchoredPosition = new Vector2(60f, 40f);
-        buttonObject.AddComponent<Image>();
-        var button = buttonObject.AddComponent<Button>();
+        Button button = ScreenButton.At(new Vector2(60f, 40f));
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         int pointsBefore = Points(p.Fighter.WeaponMover).Length;
@@ -140,15 +131,96 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void DebugInput_IgnoresTheLinesAndOnlyMovesTheIKTargets()
+    public void AStrokeThatCannotBePlaced_IsDropped_TimeRunsOn_AndTheNextStrokeDraws()
+    {
+        using var w = new TestWorld();
+        (LevelScene s, ScriptedPointerSource pointer) = Scene(w);
+        CombatFighterView p = new(s);
+        // Turned away from the stage, no pointer ray meets the stroke plane.
+        Engine.Rendering.Camera camera = Engine.Rendering.Camera.Main!;
+        camera.LookAt(camera.Transform.Position + Vector3.UnitZ);
+
+        pointer.Press(new Vector2(900f, 500f)).DragTo(new Vector2(1000f, 500f), 3);
+        w.Step(4);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Contains(w.LogLines.Errors, l => l.Contains("invalid world position"));
+        Assert.True(s.Driver.Enabled);
+        pointer.Release();
+        w.Step();
+        Assert.False(p.Fighter.SpineMover.IsMoving);
+
+        camera.LookAt(new Vector3(0f, 1f, 0f));
+        pointer.Press(new Vector2(900f, 500f));
+        w.Step();
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(p.Character.SpinePosition, Points(p.Fighter.SpineMover)[0]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DebugInput_IgnoresTheLines_AndMovesTheIKTargetsByTheDebugAxes(bool debug)
     {
         using var w = new TestWorld();
         (LevelScene s, _) = Scene(w);
         CombatFighterView p = new(s);
-        Authoring.Set(s.Fighters.Player, "_isDebugInput", true);
+        Authoring.Set(s.Fighters.Player, "_isDebugInput", debug);
+        Authoring.Set(s.Fighters.Player, "_debugInputAxisY", 1f);
+        var hand = new SceneObject("RightHandIK");
+        var source = new SceneObject("Source").Transform;
+        source.SetParent(hand.Transform, keepWorld: false);
+        IKTargetController target = hand.AddComponent<IKTargetController>();
+        Authoring.Set(target, "_chaseSource", source);
+        Authoring.Set(p.Character, "_rightHandIKTargetController", target);
         p.Fighter.EnterStroke([new Vector3(0.5f, 0f, 0f), new Vector3(1f, 0f, 0f)]);
+
         w.Step(20, 0.02f);
-        Assert.Equal(0, p.Fighter.SpineMover.CurrentMovePositionIndex);
+
+        // The same stroke replays without the debug switch; with it the line holds and the hand follows the debug axis.
+        Assert.Equal(debug, p.Fighter.SpineMover.CurrentMovePositionIndex == 0);
+        if (!debug) return;
+        Vector3 reached = source.LocalPosition;
+        target.Move(Vector3.Zero);
+        Assert.NotEqual(source.LocalPosition, reached);
+        target.Move(Vector3.UnitY);
+        Assert.Equal(source.LocalPosition, reached);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AHitFromAMovingAttacker_StopsThePlayersReplay_AStandingHitDoesNot(bool attackerMoving, bool keepsMoving)
+    {
+        using var w = new TestWorld();
+        (LevelScene s, _) = Scene(w);
+        CombatFighterView p = new(s);
+        Characters.CombatFighter enemy = s.Fighters.EnemyFighters[0];
+        p.Fighter.EnterStroke(Enumerable.Range(1, 20).Select(i => new Vector3(0.2f * i, 0f, 0f)));
+        w.Step(3, 0.02f);
+        Assert.True(p.Character.IsMoving);
+
+        p.Character.ApplyDamage(enemy.Character, enemy.Weapon, p.Fighter.Figure.Parts(p.Fighter.Figure.Spine)[0], 1f, attackerMoving);
+        w.Step(2, 0.02f);
+
+        Assert.Equal(keepsMoving, p.Character.IsMoving);
+        Assert.Equal(keepsMoving, p.Character.HasMovePosition);
+    }
+
+    [Fact]
+    public void OnArrival_TheLinesAreCleared()
+    {
+        using var w = new TestWorld();
+        (LevelScene s, _) = Scene(w);
+        CombatFighterView p = new(s);
+        p.Fighter.EnterStroke([new Vector3(0.5f, 0f, 0f), new Vector3(1f, 0f, 0f)]);
+
+        Assert.True(p.Character.HasMovePosition);
+
+        w.Step(150, 0.02f);
+
+        Assert.False(p.Character.HasMovePosition);
+        Assert.Empty(Points(p.Fighter.SpineMover));
+        Assert.Empty(Points(p.Fighter.WeaponMover));
     }
 
     /// <summary>The player's fighter of a level scene.</summary>

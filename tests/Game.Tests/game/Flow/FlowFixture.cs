@@ -106,6 +106,9 @@ internal sealed class FlowFixture : IDisposable
         Authoring.Set(level, "_playerController", fighters.Player);
         Authoring.Set(level, "_enemyAIControllers", fighters.Enemies.Cast<EnemyAIController?>().ToList());
         Authoring.Set(level, "_cameraController", fighters.Camera);
+        var hitStopper = SceneObject.CreateDetached("HitStopper");
+        hitStopper.Transform.SetParent(template.Transform, false);
+        Authoring.Set(level, "_globalHitStopperObj", hitStopper.AddComponent<GlobalHitStopperObj>());
         return template;
     }
 

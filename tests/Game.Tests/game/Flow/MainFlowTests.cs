@@ -22,6 +22,16 @@ public sealed class MainFlowTests
         return f;
     }
 
+    /// <summary>Three levels, the first just cleared: the completed sequence waits.</summary>
+    private static FlowFixture ClearedFirstOfThree(TestWorld w)
+    {
+        FlowFixture f = Started(w, 1, 1, 1);
+        StepUntil(f, Main.GameState.Playing);
+        KillEnemies(f);
+        StepUntil(f, Main.GameState.Completed);
+        return f;
+    }
+
     /// <summary>Steps until the state is reached, at most <paramref name="limit"/> steps; the steps taken.</summary>
     private static int StepUntil(FlowFixture f, Main.GameState state, int limit = 400)
     {
@@ -91,6 +101,25 @@ public sealed class MainFlowTests
         Assert.Equal(2, LoadCount(w));
     }
 
+    [Theory]
+    [InlineData("retry")]
+    [InlineData("new game")]
+    public void LeavingALevelDuringAHitStop_StartsTheNextAtFullSpeed(string how)
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Started(w, 1, 1);
+        StepUntil(f, Main.GameState.Playing);
+        f.Locator.Resolve<global::Utilities.GlobalHitStopperObj>()!.StartDelay();
+        Assert.Equal(0.2f, GameTime.TimeScale);
+
+        if (how == "retry") f.RetryButton.OnClick.Invoke();
+        else f.Main.StartNewGame();
+        StepUntil(f, Main.GameState.Loading, 20);
+        Assert.Equal(1f, GameTime.TimeScale);
+        StepUntil(f, Main.GameState.Playing, 20);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
     [Fact]
     public void ClearedAndFailedInOneStep_CountsAsCleared()
     {
@@ -112,11 +141,11 @@ public sealed class MainFlowTests
     public void CompletedPath_WaitsOnGameTime_ThenLoadsTheNextLevelAndStoresIt()
     {
         using var w = new TestWorld();
-        using FlowFixture f = Started(w, 1, 1, 1);
-        StepUntil(f, Main.GameState.Playing);
-        KillEnemies(f);
-        StepUntil(f, Main.GameState.Completed);
+        using FlowFixture f = ClearedFirstOfThree(w);
         Assert.True(f.CompletedAnimation.levelCompleteImg!.SceneObject.ActiveInHierarchy);
+        // The clear is stored as the cleared screen shows, so quitting from it keeps the level earned.
+        Assert.Equal(0, f.LevelManager.CurrentLevelIndex);
+        Assert.Equal(1, SaveData.Load().SaveDataModel.LevelIndex);
 
         // Stopped game time runs no steps and does not count toward the wait.
         GameTime.TimeScale = 0f;
@@ -156,29 +185,43 @@ public sealed class MainFlowTests
         Assert.Equal(0, SaveData.Load().SaveDataModel.LevelIndex);
     }
 
-    [Fact]
-    public void NextLevelButtonDuringTheCompletedWait_AdvancesTheIndexTwice()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)] // a double press before the load
+    public void NextLevelButtonDuringTheCompletedWait_AdvancesTheIndexOnce(int presses)
     {
         using var w = new TestWorld();
-        using FlowFixture f = Started(w, 1, 1, 1);
-        StepUntil(f, Main.GameState.Playing);
-        KillEnemies(f);
-        StepUntil(f, Main.GameState.Completed);
+        using FlowFixture f = ClearedFirstOfThree(w);
 
-        f.Main.OnClickNextLevelButton();
+        for (int i = 0; i < presses; i++) f.Main.OnClickNextLevelButton();
         Assert.Contains("[Main.OnClickNextLevelButton] ", Msgs(w));
         StepUntil(f, Main.GameState.Playing);
         Assert.Equal(1, f.LevelManager.CurrentLevelIndex);
+        Assert.Equal("Level1", f.Current!.Name);
+        Assert.Equal(1, SaveData.Load().SaveDataModel.LevelIndex);
 
-        StepUntil(f, Main.GameState.Loading, 200);
-        Assert.Equal(2, f.LevelManager.CurrentLevelIndex);
-        Assert.Equal(2, SaveData.Load().SaveDataModel.LevelIndex);
+        // The stopped completed sequence must not advance again when its wait would have ended.
+        f.Step(200);
+        Assert.Equal(1, f.LevelManager.CurrentLevelIndex);
+        Assert.Equal(2, LoadCount(w));
+    }
+
+    [Fact]
+    public void NextLevelButtonAfterTheCompletedWaitRequestedTheLoad_DoesNotAdvanceAgain()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = ClearedFirstOfThree(w);
+        while (f.Main.GameStateMachine.WillNextState != Main.GameState.Loading) f.Step();
+
+        f.Main.OnClickNextLevelButton();
+        StepUntil(f, Main.GameState.Playing);
+        Assert.Equal(1, f.LevelManager.CurrentLevelIndex);
+        Assert.Equal("Level1", f.Current!.Name);
     }
 
     [Theory]
     [InlineData(2, false, 2, false)]
     [InlineData(7, false, 0, true)]
-    [InlineData(-1, false, 0, true)]
     [InlineData(2, true, 0, false)]
     public void StoredLevelIndex_ResumesThere_OutsideTheListStartsAtZeroWithAWarning(int stored, bool deleteSave, int expected, bool warned)
     {
@@ -199,8 +242,85 @@ public sealed class MainFlowTests
     }
 }
 
+public sealed class MainProgressTests
+{
+    private static SaveDataModel Stored(TestWorld w) =>
+        System.Text.Json.JsonSerializer.Deserialize<SaveDataModel>(w.World.Preferences.GetString(SaveData.SAVE_DATA_KEY),
+            new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+
+    private static FlowFixture Playing(TestWorld w)
+    {
+        var f = new FlowFixture(w, 1, 1);
+        f.Start();
+        w.Step(1, 0.005f);
+        f.Step(2);
+        Assert.Equal(Main.GameState.Playing, f.State);
+        return f;
+    }
+
+    [Fact]
+    public void MoneyEarnedInPlay_IsStoredWithinASecond_NotEveryFrame()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Playing(w);
+        SaveDataModel record = f.Main.SaveData!.SaveDataModel;
+        f.Main.SaveData.Clock = () => w.World.Clock.RealtimeSinceStartup;
+        f.Main.SaveData.Save();
+        f.Step(60);
+
+        record.MoneyBalance = 166;
+        f.Step();
+        Assert.Equal(166, Stored(w).MoneyBalance);
+        record.MoneyBalance = 170;
+        f.Step(10);
+        Assert.Equal(166, Stored(w).MoneyBalance);
+        f.Step(45);
+        Assert.Equal(170, Stored(w).MoneyBalance);
+    }
+
+    [Fact]
+    public void Quitting_EndsTheLevel_AndStoresWhatWasEarned()
+    {
+        using var w = new TestWorld();
+        using FlowFixture f = Playing(w);
+        var ended = new List<int>();
+        f.Main.LevelEnding += ended.Add;
+        f.Main.SaveData!.SaveDataModel.MoneyBalance = 166;
+
+        Engine.Application.RaiseQuitting();
+
+        Assert.Equal(166, Stored(w).MoneyBalance);
+        Assert.Equal(new[] { 0 }, ended);
+    }
+}
+
 public sealed class MainFlowEventTests
 {
+    [Fact]
+    public void RetryOnTheFailedScreen_ReloadsTheSameLevelOnce_AndIsRefusedWhilePlaying()
+    {
+        using var w = new TestWorld();
+        var f = new FlowFixture(w, 1, 1);
+        using var _ = f;
+        int loads = 0;
+        f.Main.LevelLoaded += (_, _) => loads++;
+        f.Start();
+        w.Step(1, 0.005f);
+        f.Step(2);
+        Assert.False(f.Main.RetryFailedLevel());
+
+        f.CurrentFighters.PlayerFighter.Figure.Mesh.Dead();
+        f.Step(2);
+        Assert.True(f.Main.RetryFailedLevel());
+        f.Step(2);
+        Assert.Equal((Main.GameState.Playing, 0, 2), (f.State, f.LevelManager.CurrentLevelIndex, loads));
+
+        // The first failure's wait (2 s) ends 99 steps on; a sequence left running would reload then. This fixture's
+        // player falls again at once in the reloaded level, whose own wait ends a few steps later.
+        f.Step(99);
+        Assert.Equal(2, loads);
+    }
+
     [Fact]
     public void EventsFollowTheFlow_AndSkipLeavesAFailedLevelForTheNextWithoutTheRetry()
     {

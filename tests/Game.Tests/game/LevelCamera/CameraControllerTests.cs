@@ -69,6 +69,23 @@ public class CameraControllerTests
         Assert.Equal((t[1], 0.5f), (kept.Target, kept.Weight));
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 0 }, 1, new[] { 0, 0 })] // both places would go: below the minimum, refused
+    [InlineData(new[] { 0, 0, 1 }, 1, new[] { 1 })]
+    [InlineData(new[] { 0, 1, 0, 2 }, 3, new[] { 0, 1, 0, 2 })]
+    [InlineData(new[] { 0, 1, 0, 2 }, 2, new[] { 1, 2 })]
+    public void RemoveTarget_NeverLeavesFewerThanTheMinimum_EvenForATransformListedTwice(int[] members, int minMembers, int[] kept)
+    {
+        using var w = new TestWorld();
+        (CameraController camera, TargetGroup group, _) = Rig(minMembers);
+        Transform[] t = Targets(3);
+        camera.Initialize(members.Select(i => t[i]).ToList());
+
+        camera.RemoveTarget(t[0]);
+
+        Assert.Equal(kept.Select(i => t[i]), group.Members.Select(m => m.Target));
+    }
+
     [Fact]
     public void ApplyShake_Twice_EmitsTwoImpulses()
     {

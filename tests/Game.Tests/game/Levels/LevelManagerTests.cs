@@ -1,4 +1,5 @@
 using Game.Tests.Fixtures;
+using Engine.Content;
 using Game.Tests.Game.Flow;
 
 namespace Game.Tests.Game.Levels;
@@ -57,5 +58,23 @@ public sealed class LevelManagerTests
         f.LevelManager.SetLevelIndex(1);
         var e = Assert.Throws<InvalidOperationException>(f.LevelManager.LoadLevel);
         Assert.Contains("names no level template", e.Message);
+    }
+
+    [Fact]
+    public void LoadLevel_SkipsLevelsThatFailedToLoad_AndFailsOnlyWhenNoneDid()
+    {
+        using var w = new TestWorld();
+        using var f = new FlowFixture(w, 1, 1, 1);
+        var list = (IBrokenItemSink)Authoring.Get<LevelListAsset>(f.LevelManager, "_levelList");
+        list.ItemBroken("Levels", 1, new ContentException("Levels/Level1.json", "", "", "broken"));
+        list.ItemBroken("Levels", 2, new ContentException("Levels/Level2.json", "", "", "broken"));
+
+        f.LevelManager.SetLevelIndex(1);
+        f.LevelManager.LoadLevel();
+
+        Assert.Equal(("Level0", 0), (f.LevelManager.CurrentLevel!.Name, f.LevelManager.CurrentLevelIndex));
+        Assert.Contains(w.LogLines.Warnings, l => l.Contains("skipping level 1"));
+        list.ItemBroken("Levels", 0, new ContentException("Levels/Level0.json", "", "", "broken"));
+        Assert.Contains("no level of the list could be loaded", Assert.Throws<InvalidOperationException>(f.LevelManager.LoadLevel).Message);
     }
 }

@@ -36,6 +36,25 @@ public sealed class LevelTests
         Assert.False(s.Level.IsNeededRestart);
     }
 
+    [Fact]
+    public void ABrokenJoint_LeavesTheCameraTargets_UntilTheLevelIsGone()
+    {
+        using var w = new TestWorld();
+        LevelScene s = LevelScene.Build(enemies: 1);
+        s.Init();
+        Fixtures.VoxelFigure enemy = s.Fighters.EnemyFighters[0].Figure;
+        Fixtures.VoxelFigure player = s.Fighters.PlayerFighter.Figure;
+        Assert.Contains(enemy.Spine.Transform, s.Fighters.Group.Members.Select(m => m.Target));
+
+        enemy.JointOf(enemy.Spine).Break(false);
+        Assert.Equal([player.RootBone.Transform, player.Spine.Transform, enemy.RootBone.Transform], s.Fighters.Group.Members.Select(m => m.Target));
+
+        // A joint breaking after the level is gone must not reach the next level's camera.
+        Engine.Scene.EngineObject.DestroyImmediate(s.Level.SceneObject);
+        player.JointOf(player.Spine).Break(false);
+        Assert.Equal(3, s.Fighters.Group.Members.Length);
+    }
+
     [Theory]
     [InlineData(2, false, true, false)]
     [InlineData(0, true, false, true)]
@@ -55,16 +74,19 @@ public sealed class LevelTests
     }
 
     [Theory]
-    [InlineData(true, true, false)]
-    [InlineData(false, false, true)]
-    public void AFighterBelowTheFallOutHeight_IsOut(bool enemyFalls, bool cleared, bool failed)
+    [InlineData(true, true, false, -50f, 0f)]
+    [InlineData(false, false, true, -50f, 0f)]
+    // Off the stage sideways and caught above the drop: out all the same, or the level would never end.
+    [InlineData(true, true, false, -1f, 9f)]
+    public void AFighterBelowTheFallOutHeightOrBeyondTheStagesDepth_IsOut(bool enemyFalls, bool cleared, bool failed, float y, float z)
     {
         using var w = new TestWorld();
         LevelScene s = LevelScene.Build(enemies: 1);
         Authoring.Set(s.Level, "_fallOutHeight", -10f);
+        Authoring.Set(s.Level, "_fallOutDepth", 6f);
         s.Init();
         Character faller = enemyFalls ? s.Fighters.EnemyFighters[0].Character : s.Fighters.PlayerFighter.Character;
-        faller.SpineBody!.Position = new Vector3(0f, -50f, 0f);
+        faller.SpineBody!.Position = new Vector3(0f, y, z);
         w.Step(1, 0.02f);
 
         Assert.True(faller.IsDead);

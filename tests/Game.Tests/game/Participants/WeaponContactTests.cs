@@ -181,6 +181,37 @@ public class WeaponContactTests
         Assert.Equal(1, d.AAttacked);
     }
 
+    [Theory]
+    [InlineData(9, false)] // 0.18 s after the last effects
+    [InlineData(11, true)] // 0.22 s
+    public void Effects_AfterTheAttackInterval_AndNotBefore(int stepsLater, bool effects)
+    {
+        using var w = new TestWorld();
+        Duel d = Setup(aMoving: true, withServices: false);
+        List<DestructibleVoxelParts> lumps = d.B.Figure.Parts(d.B.Figure.Spine);
+        Touch(w, d, lumps[0]);
+        Withdraw(w, d);
+        w.Step(stepsLater - 2, 0.02f);
+
+        Touch(w, d, lumps[1]);
+
+        Assert.Equal(2, d.AAttacked);
+        Assert.Equal(effects ? 2 : 1, w.LogLines.Infos.Count(l => l == EffectsLine));
+    }
+
+    [Fact]
+    public void ADestroyedCharacter_NoLongerHearsItsWeapon()
+    {
+        using var w = new TestWorld();
+        Duel d = Setup(aMoving: false, withServices: false);
+
+        EngineObject.DestroyImmediate(d.A.Character);
+        Touch(w, d);
+
+        Assert.Equal(0, d.AAttacked);
+        Assert.Equal(100f, d.Target.HitPoint);
+    }
+
     [Fact]
     public void TouchingItsOwnLumps_DealsNothing()
     {

@@ -66,3 +66,30 @@ public sealed class StrokeRecordingTests
         Assert.Equal([new(0.5f, 0.5f, 0f), new(0.5f, 0.625f, 0f), new(0.5f, 0.75f, 0f)], recorder.NormalizedInputPositions);
     }
 }
+
+public sealed class StrokeContentTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly ContentFolder _files = new();
+
+    public void Dispose()
+    {
+        _files.Dispose();
+        _world.Dispose();
+    }
+
+    [Theory]
+    [InlineData("{ '_normalizedInputPositions': [], '_mirroredNormalizedInputPositions': [] }", "_normalizedInputPositions", "at least 2 points")]
+    [InlineData("{ '_normalizedInputPositions': [[0, 0, 0]], '_mirroredNormalizedInputPositions': [[0, 0, 0]] }", "_normalizedInputPositions", "found 1")]
+    [InlineData("{ '_normalizedInputPositions': [[0, 0, 0], [0.2, 0, 0]], '_mirroredNormalizedInputPositions': [[0, 0, 0]] }", "_mirroredNormalizedInputPositions", "has 1 points")]
+    [InlineData("{ '_normalizedInputPositions': [['Infinity', '-Infinity', 0], [0.2, 0, 0]] }", "_normalizedInputPositions[0][0]", "finite")]
+    public void StrokeThatCannotBeSwung_IsRefused(string json, string key, string detail)
+    {
+        _files.Write("Strokes/Bad.json", json);
+
+        var ex = Assert.Throws<Engine.Content.ContentException>(() => _files.Store.Load<RecordedInputPositionAsset>("Strokes/Bad"));
+
+        Assert.Equal(key, ex.Key);
+        Assert.Contains(detail, ex.Detail);
+    }
+}

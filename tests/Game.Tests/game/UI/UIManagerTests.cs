@@ -48,6 +48,47 @@ public sealed class UIManagerTests
         Assert.Equal([true, false, false, true], seen);
     }
 
+    [Fact]
+    public void RetryClicks_InConsecutivePhysicsSteps_AreEachReported_AndRetryKeepsWorking()
+    {
+        using var w = new TestWorld();
+        (UIManager manager, Button retry, _) = Build();
+        var seen = new List<bool>();
+        void Step(bool click)
+        {
+            if (click) retry.OnClick.Invoke();
+            w.Step(1, 0.02f);
+            seen.Add(manager.IsClickedRetryButton);
+        }
+
+        // A double click one step apart, then a pause, then another click.
+        Step(true);
+        Step(true);
+        Step(false);
+        Step(false);
+        Step(true);
+
+        Assert.Equal([true, true, false, false, true], seen);
+    }
+
+    [Fact]
+    public void Initialize_DropsAClickMeantForThePreviousLevel()
+    {
+        using var w = new TestWorld();
+        (UIManager manager, Button retry, _) = Build();
+        retry.OnClick.Invoke();
+        w.Step(1, 0.02f);
+        retry.OnClick.Invoke();
+
+        manager.Initialize(new InputController());
+        w.Step(1, 0.02f);
+        Assert.False(manager.IsClickedRetryButton);
+
+        retry.OnClick.Invoke();
+        w.Step(1, 0.02f);
+        Assert.True(manager.IsClickedRetryButton);
+    }
+
     [Theory]
     [InlineData(-1f, 1f)]
     [InlineData(0.1f, 1.75f)]

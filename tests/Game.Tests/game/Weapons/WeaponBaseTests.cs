@@ -24,6 +24,20 @@ public class WeaponBaseTests
     }
 
     [Fact]
+    public void DestroyingTheWeapon_TakesItsHitEffectPoolAlong()
+    {
+        using var w = new TestWorld();
+        CombatFighter f = CombatFighter.Build("A", Vector3.Zero);
+        Engine.Scene.SceneObject pool = f.Weapon.ParticleSystemPool!.RootObj;
+        Assert.False(pool.Transform.IsChildOf(f.Weapon.Transform));
+
+        Engine.Scene.EngineObject.Destroy(f.Weapon.SceneObject);
+        w.Step();
+
+        Assert.True(pool.IsDestroyed);
+    }
+
+    [Fact]
     public void WithoutAHitEffect_EmitHitParticleDoesNothing()
     {
         using var w = new TestWorld();

@@ -46,6 +46,6 @@ public class AdKeysTests
         var keys = new AdKeysPrototype();
 
         Assert.Equal("", keys.AdjustAppToken);
-        Assert.Single(kit.World.LogLines.Errors, e => e.StartsWith("[AdKeysPrototype] every key is empty: Mirvak/HyperCasual/AdKeys.json", StringComparison.Ordinal));
+        Assert.Single(kit.World.LogLines.Errors, e => e.StartsWith("[AdKeysPrototype] every key is empty: ", StringComparison.Ordinal) && e.Contains("Mirvak/HyperCasual/AdKeys.json: error: not found"));
     }
 }

@@ -84,6 +84,25 @@ public class AdjustWrapperTests
     }
 
     [Fact]
+    public void EventsBeforeManualStart_DoNotKeepTheServiceFromStarting()
+    {
+        using var kit = new KitFixture();
+        var adjust = new SceneObject("Adjust").AddComponent<AdjustWrapper>();
+        var early = new Queue.Event("early", null);
+        adjust.SendEvent(in early);
+        adjust.OnLevelStart();
+        adjust.ManualUpdate(31f);
+        Assert.Empty(kit.Attribution.Starts);
+        Assert.DoesNotContain("engagement", kit.Attribution.Tokens);
+
+        adjust.ManualStart();
+        adjust.ManualStart();
+
+        Assert.Single(kit.Attribution.Starts);
+        Assert.Equal("session-start", kit.Attribution.Tokens.Last());
+    }
+
+    [Fact]
     public void ManualUpdate_Of31SecondsWithInterval30_SendsOneEngagementEvent_AndKeepsTheRemainder()
     {
         using var kit = new KitFixture();

@@ -72,6 +72,35 @@ public sealed class SettingsMenuTests
     }
 
     [Fact]
+    public void Escape_OpensAndClosesThePausePanel_AndItsQuitEndsTheRun()
+    {
+        using var w = new TestWorld();
+        var keys = new ScriptedKeyboardSource();
+        w.World.Keyboard = keys;
+        SettingsMenu menu = ShippedSettings();
+        w.Step();
+
+        keys.Press(Key.Escape);
+        w.Step();
+        Assert.True(menu.IsOpen);
+        Assert.Equal(0f, GameTime.TimeScale);
+        menu.AskNewGame();
+        keys.Press(Key.Escape);
+        w.Step();
+        Assert.True(menu.IsOpen && !menu.IsAskingNewGame, "Escape first backs out of the question");
+        keys.Press(Key.Escape);
+        w.Step();
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, GameTime.TimeScale);
+
+        Engine.Application.ClearQuitRequest();
+        menu.Open();
+        ButtonAt(menu, "Panel/Box/Quit").OnClick.Invoke();
+        Assert.True(Engine.Application.IsQuitRequested);
+        Engine.Application.ClearQuitRequest();
+    }
+
+    [Fact]
     public void PointerPresses_OnTheOpenPanel_ReachItsButtons_AndBesideItCloseIt()
     {
         using var w = new TestWorld();
@@ -89,7 +118,8 @@ public sealed class SettingsMenuTests
 
         Tap(95f, 48f); // the settings button in the bottom-left corner
         Assert.True(menu.IsOpen);
-        Tap(220f, 286f); // the mute switch near the top of the box
+        Vector2 mute = ButtonAt(menu, "Panel/Box/SoundSettings/Mute").SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Tap(mute.X, mute.Y);
         Assert.True(sound.Settings.Muted);
         Assert.True(menu.IsOpen);
         Tap(900f, 600f);
@@ -131,11 +161,12 @@ public sealed class SettingsMenuTests
         ButtonAt(menu, "Confirm/Box/Yes").OnClick.Invoke();
         Assert.False(menu.IsOpen);
         Assert.Equal(1f, GameTime.TimeScale);
-        f.Step(3);
-
-        // The fixture's fighters outlive their levels: level 0's died in the first round, so its state is no concern here.
-        Assert.Equal("Level0", f.Current!.Name);
         Assert.Equal((0, 0, 1), (save.SaveDataModel.LevelIndex, save.SaveDataModel.MoneyBalance, save.SaveDataModel.IncreaseIncomeCurrentLevel));
         Assert.Equal(0, SaveData.Load().SaveDataModel.LevelIndex);
+        f.Step(3);
+
+        // The fixture's fighters outlive their levels: level 0's died in the first round, so it is cleared again at
+        // once and its progress is no concern here.
+        Assert.Equal("Level0", f.Current!.Name);
     }
 }

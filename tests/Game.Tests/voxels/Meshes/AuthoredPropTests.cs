@@ -43,4 +43,25 @@ public class AuthoredPropTests
         Assert.True(top.IsDestructed);
         Assert.Equal(0, mesh.AliveVoxelsCount);
     }
+
+    [Fact]
+    public void Destroyed_TheSubstanceHearsNoDeath_AndTheMeshNoBreak()
+    {
+        using var w = new TestWorld();
+        SceneObject crate = TemplateFile.Instantiate(Prop);
+        DestructibleVoxelSubstance substance = crate.GetComponent<DestructibleVoxelSubstance>()!;
+        DestructibleVoxelStaticMesh mesh = substance.DestructibleVoxelStaticMesh!;
+        DestructibleVoxelParts top = crate.Transform.Find("Mesh/Top")!.SceneObject.GetComponent<DestructibleVoxelParts>()!;
+        int breaks = 0;
+        mesh.OnDestructedParts += _ => breaks++;
+
+        EngineObject.DestroyImmediate(mesh);
+        top.Destruct(null);
+        Assert.Equal(0, breaks);
+        Assert.Equal(8, mesh.AliveVoxelsCount);
+
+        EngineObject.DestroyImmediate(substance);
+        mesh.Dead();
+        Assert.DoesNotContain(w.LogLines.Infos, l => l.StartsWith("[DestructibleVoxelSubstance.OnDeadMeshHandler]"));
+    }
 }

@@ -111,7 +111,9 @@ public class DestructibleVoxelMeshTests
         Assert.Equal(new Vector3(7f, 8f, 9f), pool[0].Transform.Position);
         Assert.Equal(parts[2].WorldCenterPosition, pool[1].Transform.Position);
         Assert.Equal(new Vector3(2f, 2f, 2f), pool[1].Transform.LossyScale);
+        // A hit keeps the template's radius, scaled with the effect.
         Assert.Equal(radius, pool[1].ParticleSystem!.ShapeRadius);
+        Assert.InRange(StaticVoxelMeshBuilder.Spread(pool[1].ParticleSystem!), 0.25f * radius, 2f * radius + 1e-4f);
     }
 
     [Fact]

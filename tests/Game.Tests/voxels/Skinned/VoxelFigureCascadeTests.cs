@@ -277,12 +277,17 @@ public class VoxelFigureCascadeTests
     public void Initialize_GivesEachFigureARandomCycleOffset_AndTheLevelsPhysicsRoot()
     {
         using var w = new TestWorld();
-        VoxelFigure figure = new VoxelFigureBuilder().Build();
-
-        figure.Initialize();
-
-        float offset = figure.Animator.GetFloat("MovingCycleOffset");
-        Assert.InRange(offset, 0f, 1f);
+        // Fighters side by side must not move in step: each draws its own offset in [0, 1].
+        var offsets = new List<float>();
+        VoxelFigure figure = null!;
+        for (int i = 0; i < 6; i++)
+        {
+            figure = new VoxelFigureBuilder().Build();
+            figure.Initialize();
+            offsets.Add(figure.Animator.GetFloat("MovingCycleOffset"));
+        }
+        Assert.All(offsets, o => Assert.InRange(o, 0f, 1f));
+        Assert.True(offsets.Distinct().Count() >= 4, string.Join(", ", offsets));
         Assert.True(figure.Animator.HasParameter("MovingCycleOffset", Engine.Animation.AnimatorParameterType.Float));
         Assert.Same(figure.PhysicsRoot.Transform, figure.Mesh.SkinnedMeshAttributes.PhysicsParent);
         Assert.True(figure.Controller.IsInitialized);
@@ -320,7 +325,8 @@ public class VoxelFigureCascadeTests
 
         IReadOnlyList<DestructibleVoxelParticle> pool = figure.Mesh.ParticlesPool!.PoolObjects;
         Assert.All(pool, p => Assert.True(p.IsPlaying));
-        Assert.All(pool, p => Assert.Equal(0.7f, p.ParticleSystem!.ShapeRadius, 4));
+        // The bursts themselves are born across the death radius, not the template's small one.
+        Assert.All(pool, p => Assert.InRange(StaticVoxelMeshBuilder.Spread(p.ParticleSystem!), 0.3f, 0.7f + 1e-4f));
         Assert.Equal(3, pool.Select(p => p.Transform.Position).Distinct().Count());
     }
 

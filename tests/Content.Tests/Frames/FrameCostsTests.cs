@@ -1,6 +1,6 @@
 using App;
 
-namespace Content.Tests.App;
+namespace Content.Tests.Frames;
 
 public sealed class FrameCostsTests
 {

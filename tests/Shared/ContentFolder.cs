@@ -1,16 +1,15 @@
 using Engine.Content;
 
-namespace Engine.Tests.Content;
+namespace TestSupport;
 
 /// <summary>A temporary content folder with a store reading it; deleted on dispose.</summary>
-internal sealed class ContentFolder : IDisposable
+public sealed class ContentFolder : IDisposable
 {
     public ContentFolder()
     {
         Root = Path.Combine(Path.GetTempPath(), "content-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Store = new ResourceStore(Root);
-        Store.Loaders.Add(ctx => new Palette { Name = File.ReadAllText(ctx.FilePath).Trim() }, ".pal");
     }
 
     public string Root { get; }
