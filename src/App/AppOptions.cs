@@ -29,7 +29,7 @@ public sealed class AppOptions
         options:
           --headless           run without a window
           --frames N           stop after N frames
-          --seconds S          stop after S seconds of game time (headless; up to 1000000)
+          --seconds S          stop after S seconds of game time (up to 1000000)
           --scene PATH         scene to load (default Scenes/Main)
           --screenshot FILE    save the window to a PNG after the last frame
           --screenshot-every N with --screenshot: also save FILE-<frame>.png every N frames (a picture series of a run)
