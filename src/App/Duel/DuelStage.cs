@@ -57,7 +57,7 @@ public static class DuelStage
         return driver;
     }
 
-    private static DuelFighter Spawn<T>(World world, string name, string label, Vector3 position, float facing, DuelStroke[] strokes) where T : Participant, new() =>
+    internal static DuelFighter Spawn<T>(World world, string name, string label, Vector3 position, float facing, DuelStroke[] strokes) where T : Participant, new() =>
         new(label, FighterSpawn.Spawn<T>(world, name, position, facing, label), strokes);
 
     private static CameraController BuildCamera()
