@@ -46,8 +46,8 @@ public sealed class WindowDrawingTests : IDisposable
     {
         GameWindow window = Open();
         new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Transform.Position = new Vector3(0, 0, 10);
-        Mesh big = Grid(260, 260);
-        Mesh broken = Grid(2, 2);
+        Mesh big = TestMeshes.Grid(260, 260, 0.01f);
+        Mesh broken = TestMeshes.Grid(2, 2, 0.01f);
         broken.Triangles = [0, 1, 99];
         Add("Big", big);
         Add("Broken", broken);
@@ -87,22 +87,5 @@ public sealed class WindowDrawingTests : IDisposable
         var obj = new SceneObject(name);
         obj.AddComponent<MeshFilter>().SharedMesh = mesh;
         obj.AddComponent<MeshRenderer>();
-    }
-
-    /// <summary>A flat grid of quads with a vertex at every corner.</summary>
-    private static Mesh Grid(int columns, int rows)
-    {
-        var vertices = new Vector3[columns * rows];
-        for (int y = 0; y < rows; y++)
-        for (int x = 0; x < columns; x++)
-            vertices[y * columns + x] = new Vector3(x * 0.01f, y * 0.01f, 0);
-        var triangles = new List<int>();
-        for (int y = 0; y + 1 < rows; y++)
-        for (int x = 0; x + 1 < columns; x++)
-        {
-            int i = y * columns + x;
-            triangles.AddRange([i, i + 1, i + columns, i + 1, i + columns + 1, i + columns]);
-        }
-        return new Mesh("Grid") { Vertices = vertices, Triangles = [.. triangles] };
     }
 }

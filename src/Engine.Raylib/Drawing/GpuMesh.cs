@@ -13,8 +13,7 @@ namespace Engine.Raylib.Drawing;
 /// </remarks>
 internal sealed unsafe class GpuMesh : IDisposable
 {
-    private const int MaxIndexedVertices = 65535;
-    private static readonly Vector2 OuterRowUv2 = new(0.5f, 2.5f);
+    public const int MaxIndexedVertices = 65535;
 
     private RayMesh _mesh;
     private int[] _corners = [];
@@ -39,6 +38,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int UploadedVertexCount => _mesh.VertexCount;
 
     public bool Indexed { get; private set; }
+
+    /// <summary>The box around the mesh's vertices, in its own space.</summary>
+    public MeshBounds LocalBounds { get; private set; }
 
     /// <summary>Uploads <paramref name="source"/>, or returns null with the reason when it cannot be drawn.</summary>
     public static GpuMesh? Create(Mesh source, out string? error)
@@ -101,52 +103,18 @@ internal sealed unsafe class GpuMesh : IDisposable
         int count = Indexed ? vertices.Length : triangles.Length;
         if (!Indexed) _corners = triangles;
 
-        Vector3[] normals = source.Normals.Length == vertices.Length ? source.Normals : ComputeNormals(vertices, triangles);
-        Color[] colors = source.Colors;
-        Vector2[] uv = source.Uv;
-        Vector2[] uv2 = source.Uv2;
         Vector4[] tangents = source.Tangents;
-
-        _mesh = default;
-        _mesh.VertexCount = count;
-        _mesh.TriangleCount = triangles.Length / 3;
-        _mesh.Vertices = Alloc<float>(count * 3);
-        _mesh.Normals = Alloc<float>(count * 3);
-        _mesh.TexCoords = Alloc<float>(count * 2);
-        _mesh.TexCoords2 = Alloc<float>(count * 2);
-        _mesh.Colors = Alloc<byte>(count * 4);
-        if (tangents.Length == vertices.Length) _mesh.Tangents = Alloc<float>(count * 4);
-
+        var arrays = new NativeMeshArrays(source);
+        LocalBounds = MeshBounds.Around(vertices);
+        NativeMeshArrays.Allocate(ref _mesh, count, triangles.Length / 3, tangents.Length == vertices.Length, Indexed ? triangles.Length : 0);
         for (int i = 0; i < count; i++)
         {
             int s = Indexed ? i : triangles[i];
-            Write3(_mesh.Vertices, i, vertices[s]);
-            Write3(_mesh.Normals, i, normals[s]);
-            Vector2 t = uv.Length > 0 ? uv[s] : Vector2.Zero;
-            _mesh.TexCoords[i * 2] = t.X;
-            _mesh.TexCoords[i * 2 + 1] = t.Y;
-            Vector2 t2 = uv2.Length > 0 ? uv2[s] : OuterRowUv2;
-            _mesh.TexCoords2[i * 2] = t2.X;
-            _mesh.TexCoords2[i * 2 + 1] = t2.Y;
-            Engine.Rendering.Color c = colors.Length > 0 ? colors[s] : Engine.Rendering.Color.White;
-            _mesh.Colors[i * 4] = RaylibConvert.ToByte(c.R);
-            _mesh.Colors[i * 4 + 1] = RaylibConvert.ToByte(c.G);
-            _mesh.Colors[i * 4 + 2] = RaylibConvert.ToByte(c.B);
-            _mesh.Colors[i * 4 + 3] = RaylibConvert.ToByte(c.A);
-            if (_mesh.Tangents != null)
-            {
-                Vector4 g = tangents[s];
-                _mesh.Tangents[i * 4] = g.X;
-                _mesh.Tangents[i * 4 + 1] = g.Y;
-                _mesh.Tangents[i * 4 + 2] = g.Z;
-                _mesh.Tangents[i * 4 + 3] = g.W;
-            }
+            arrays.Write(_mesh, i, s);
+            if (_mesh.Tangents != null) NativeMeshArrays.Write4(_mesh.Tangents, i, tangents[s]);
         }
         if (Indexed)
-        {
-            _mesh.Indices = Alloc<ushort>(triangles.Length);
             for (int i = 0; i < triangles.Length; i++) _mesh.Indices[i] = (ushort)triangles[i];
-        }
         // Dynamic buffers: skinned meshes rewrite positions every frame.
         RL.UploadMesh(ref _mesh, true);
     }
@@ -156,26 +124,5 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (_mesh.VaoId == 0 && _mesh.Vertices == null) return;
         RL.UnloadMesh(_mesh);
         _mesh = default;
-    }
-
-    private static Vector3[] ComputeNormals(Vector3[] vertices, int[] triangles)
-    {
-        var temp = new Mesh { Vertices = vertices, Triangles = triangles };
-        temp.RecalculateNormals();
-        return temp.Normals;
-    }
-
-    private static T* Alloc<T>(int count) where T : unmanaged
-    {
-        // Raylib's allocator, so that UnloadMesh frees these arrays.
-        var p = (T*)RL.MemAlloc((uint)(Math.Max(1, count) * sizeof(T)));
-        return p;
-    }
-
-    private static void Write3(float* target, int index, Vector3 v)
-    {
-        target[index * 3] = v.X;
-        target[index * 3 + 1] = v.Y;
-        target[index * 3 + 2] = v.Z;
     }
 }

@@ -11,27 +11,30 @@ internal sealed class ShaderLibrary : IDisposable
     private static readonly Color DefaultDamageColor = new(0.55f, 0.10f, 0.08f);
 
     private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ShaderProgram> _batched = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public ShaderLibrary()
     {
-        Add(ShaderNames.Lit, ShaderSources.Lit, [ShaderProperty.Color("_Color", Color.White)]);
-        Add(ShaderNames.Unlit, ShaderSources.Unlit, [ShaderProperty.Color("_Color", Color.White)]);
+        // The values a renderer sets for itself (a lump's palette offset and damage, a tint) are the per-slot ones.
+        ShaderProperty color = ShaderProperty.Color("_Color", Color.White);
+        Add(ShaderNames.Lit, ShaderSources.Lit, [color.InSlot(0, 4)], batched: true);
+        Add(ShaderNames.Unlit, ShaderSources.Unlit, [color.InSlot(0, 4)], batched: true);
         Add(ShaderNames.Voxel, ShaderSources.Voxel,
         [
-            ShaderProperty.Color("_Color", Color.White),
-            ShaderProperty.Vector("_VoxelUV", Vector4.Zero),
-            ShaderProperty.Float("_HitPointRate", 1f),
+            color,
+            ShaderProperty.Vector("_VoxelUV", Vector4.Zero).InSlot(0, 2),
+            ShaderProperty.Float("_HitPointRate", 1f).InSlot(2, 1),
             ShaderProperty.Color("_CutColor", DefaultCutColor),
             ShaderProperty.Color("_DamageColor", DefaultDamageColor),
             ShaderProperty.Float("_PaletteMaterials", 0f),
-        ]);
+        ], batched: true);
         Add(ShaderNames.Sea, ShaderSources.Sea,
         [
             ShaderProperty.Color("_BaseColor", Color.White),
             ShaderProperty.Color("_BeforeBaseColor", Color.White),
             ShaderProperty.Float("_TransitionRate", 1f),
-        ]);
+        ], batched: false);
         Lit = _programs[ShaderNames.Lit];
     }
 
@@ -46,17 +49,27 @@ internal sealed class ShaderLibrary : IDisposable
         return Lit;
     }
 
+    /// <summary>The batched form of a shader, or null when the shader is only drawn one renderer at a time.</summary>
+    public ShaderProgram? GetBatched(string? name) => name is not null ? _batched.GetValueOrDefault(name) : _batched[ShaderNames.Lit];
+
     /// <summary>Sets the frame's light on every shader.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
         foreach (ShaderProgram program in _programs.Values) program.SetLight(direction, color, ambient);
+        foreach (ShaderProgram program in _batched.Values) program.SetLight(direction, color, ambient);
     }
 
     public void Dispose()
     {
         foreach (ShaderProgram program in _programs.Values) program.Dispose();
+        foreach (ShaderProgram program in _batched.Values) program.Dispose();
         _programs.Clear();
+        _batched.Clear();
     }
 
-    private void Add(string name, string source, ShaderProperty[] properties) => _programs[name] = new ShaderProgram(name, source, properties);
+    private void Add(string name, string source, ShaderProperty[] properties, bool batched)
+    {
+        _programs[name] = new ShaderProgram(name, source, properties);
+        if (batched) _batched[name] = new ShaderProgram(name, ShaderSources.Batched(source), properties, ShaderSources.BatchedVertex);
+    }
 }

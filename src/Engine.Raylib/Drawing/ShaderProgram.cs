@@ -16,10 +16,10 @@ internal sealed class ShaderProgram : IDisposable
     private readonly int _ambientColor;
     private RayMaterial _material;
 
-    public ShaderProgram(string name, string fragmentSource, ShaderProperty[] properties)
+    public ShaderProgram(string name, string fragmentSource, ShaderProperty[] properties, string vertexSource = ShaderSources.Vertex)
     {
         Name = name;
-        Shader shader = RL.LoadShaderFromMemory(ShaderSources.Vertex, fragmentSource);
+        Shader shader = RL.LoadShaderFromMemory(vertexSource, fragmentSource);
         if (!RL.IsShaderValid(shader)) throw new InvalidOperationException($"shader '{name}' failed to compile");
         _material = RL.LoadMaterialDefault();
         _material.Shader = shader;
@@ -54,16 +54,61 @@ internal sealed class ShaderProgram : IDisposable
             int location = _locations[i];
             if (location < 0) continue;
             ShaderProperty property = _properties[i];
-            Vector4 value = property.Default;
-            if (block is not null && block.TryGet(property.Name, out ShaderValue fromBlock) && fromBlock.Kind != ShaderValueKind.Texture) value = fromBlock.Value;
-            else if (material is not null && material.Values.TryGet(property.Name, out ShaderValue fromMaterial) && fromMaterial.Kind != ShaderValueKind.Texture) value = fromMaterial.Value;
-
+            Vector4 value = Resolve(property, material, block);
             if (property.Kind == ShaderValueKind.Float) RL.SetShaderValue(Shader, location, value.X, ShaderUniformDataType.Float);
             else RL.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
         }
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mainTexture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         return _material;
+    }
+
+    /// <summary>
+    /// True when a renderer with these per-renderer values can share a batch: every value is one this shader takes per
+    /// slot (a batch has one texture and one set of uniforms).
+    /// </summary>
+    public bool TakesPerSlot(ShaderValueSet? block)
+    {
+        if (block is null) return true;
+        for (int i = 0; i < block.Count; i++)
+        {
+            ShaderValue value = block[i];
+            if (value.Kind == ShaderValueKind.Texture || !IsPerSlot(value.Name)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A renderer's per-slot values, packed as the batched shader reads them.</summary>
+    public Vector4 SlotValues(Engine.Rendering.Material? material, ShaderValueSet? block)
+    {
+        Span<float> packed = stackalloc float[4];
+        packed.Clear();
+        for (int i = 0; i < _properties.Length; i++)
+        {
+            ShaderProperty property = _properties[i];
+            if (!property.PerSlot) continue;
+            Vector4 value = Resolve(property, material, block);
+            for (int c = 0; c < property.SlotWidth; c++) packed[property.SlotOffset + c] = value[c];
+        }
+        return new Vector4(packed[0], packed[1], packed[2], packed[3]);
+    }
+
+    /// <summary>Binds a batch's slot texture, which the batched vertex shader reads as texture1.</summary>
+    public unsafe void SetSlotTexture(Raylib_cs.Texture2D slots) => _material.Maps[(int)MaterialMapIndex.Metalness].Texture = slots;
+
+    private bool IsPerSlot(string name)
+    {
+        for (int i = 0; i < _properties.Length; i++)
+            if (_properties[i].PerSlot && string.Equals(_properties[i].Name, name, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>A property's value: the renderer's own, else the material's, else the shader's default.</summary>
+    private static Vector4 Resolve(ShaderProperty property, Engine.Rendering.Material? material, ShaderValueSet? block)
+    {
+        if (block is not null && block.TryGet(property.Name, out ShaderValue fromBlock) && fromBlock.Kind != ShaderValueKind.Texture) return fromBlock.Value;
+        if (material is not null && material.Values.TryGet(property.Name, out ShaderValue fromMaterial) && fromMaterial.Kind != ShaderValueKind.Texture) return fromMaterial.Value;
+        return property.Default;
     }
 
     public unsafe void Dispose()

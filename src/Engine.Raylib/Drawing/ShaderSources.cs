@@ -1,21 +1,30 @@
 namespace Engine.Raylib.Drawing;
 
 /// <summary>GLSL 330 sources of the built-in shaders; attribute and matrix names are the ones Raylib binds.</summary>
+/// <remarks>
+/// Each fragment shader also compiles batched (<see cref="Batched"/>): the values a renderer may set for itself then
+/// come from its slot in the batch, through <c>fragSlot</c>, instead of from uniforms.
+/// </remarks>
 internal static class ShaderSources
 {
-    public const string Vertex = """
+    // The attributes Raylib binds, shared by both vertex shaders.
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec2 fragTexCoord2;
         out vec3 fragNormal;
         out vec4 fragColor;
+
+        """;
+
+    public const string Vertex = VertexInputs + """
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -25,6 +34,43 @@ internal static class ShaderSources
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    /// <summary>Texels per slot in a batch's slot texture: model rows 0..2, normal rows 3..5, the renderer's values.</summary>
+    public const int SlotTexels = 7;
+
+    // A batch is drawn with an identity model, so mvp is the view-projection; each vertex finds its renderer's
+    // transform and values in the slot texture (bound as texture1) by the slot index carried in its tangent.
+    public const string BatchedVertex = VertexInputs + """
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform sampler2D texture1;
+        flat out vec4 fragSlot;
+        void main()
+        {
+            int slot = int(vertexTangent.x + 0.5);
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(texelFetch(texture1, ivec2(0, slot), 0), p),
+                              dot(texelFetch(texture1, ivec2(1, slot), 0), p),
+                              dot(texelFetch(texture1, ivec2(2, slot), 0), p));
+            vec3 normal = vec3(dot(texelFetch(texture1, ivec2(3, slot), 0).xyz, vertexNormal),
+                               dot(texelFetch(texture1, ivec2(4, slot), 0).xyz, vertexNormal),
+                               dot(texelFetch(texture1, ivec2(5, slot), 0).xyz, vertexNormal));
+            fragTexCoord = vertexTexCoord;
+            fragTexCoord2 = vertexTexCoord2;
+            fragNormal = length(normal) > 0.0 ? normalize(normal) : normal;
+            fragColor = vertexColor;
+            fragSlot = texelFetch(texture1, ivec2(6, slot), 0);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    /// <summary>The batched form of a fragment shader: the same source compiled with BATCHED defined.</summary>
+    public static string Batched(string fragmentSource)
+    {
+        const string version = "#version 330\n";
+        if (!fragmentSource.StartsWith(version, StringComparison.Ordinal)) throw new ArgumentException("fragment source must start with its version line");
+        return version + "#define BATCHED\nflat in vec4 fragSlot;\n" + fragmentSource[version.Length..];
+    }
 
     // Shared by every lit shader: one directional light plus ambient.
     private const string Lighting = """
@@ -50,8 +96,13 @@ internal static class ShaderSources
         vec4 sampleMain(vec2 uv) { return texture(texture0, vec2(uv.x, 1.0 - uv.y)); }
         """;
 
-    public const string Lit = Header + Lighting + """
+    // The pieces are joined without line breaks, so one goes before a preprocessor line.
+    public const string Lit = Header + Lighting + "\n" + """
+        #ifdef BATCHED
+        #define _Color fragSlot
+        #else
         uniform vec4 _Color;
+        #endif
         void main()
         {
             vec4 albedo = sampleMain(fragTexCoord) * _Color * fragColor;
@@ -59,8 +110,12 @@ internal static class ShaderSources
         }
         """;
 
-    public const string Unlit = Header + """
+    public const string Unlit = Header + "\n" + """
+        #ifdef BATCHED
+        #define _Color fragSlot
+        #else
         uniform vec4 _Color;
+        #endif
         void main()
         {
             finalColor = sampleMain(fragTexCoord) * _Color * fragColor;
@@ -70,8 +125,13 @@ internal static class ShaderSources
     // Outer faces carry the second UV set in rows 2..3, faces opened by cutting in rows 0..1.
     public const string Voxel = Header + Lighting + """
         uniform vec4 _Color;
+        #ifdef BATCHED
+        #define _VoxelUV vec4(fragSlot.xy, 0.0, 0.0)
+        #define _HitPointRate fragSlot.z
+        #else
         uniform vec4 _VoxelUV;
         uniform float _HitPointRate;
+        #endif
         uniform vec4 _CutColor;
         uniform vec4 _DamageColor;
         uniform float _PaletteMaterials;

@@ -23,9 +23,13 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
     private readonly GpuTextureCache _textures = new();
     private readonly SceneTarget _sceneTarget = new();
     private readonly SceneGather _gather = new();
+    private readonly MeshBatcher _batcher;
+    private readonly List<MeshRenderer> _singles = new();
     private string? _screenshotPath;
     private Vector3[] _skinPositions = [];
     private Vector3[] _skinNormals = [];
+
+    public WindowRenderer() => _batcher = new MeshBatcher(_shaders);
 
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
@@ -37,6 +41,12 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
 
     /// <summary>The GPU copies of the meshes drawn lately.</summary>
     internal GpuMeshCache Meshes => _meshes;
+
+    /// <summary>The batches mesh renderers are drawn in.</summary>
+    internal MeshBatcher Batcher => _batcher;
+
+    /// <summary>Meshes drawn by the last frame: one per visible batch, per single mesh renderer and per skinned renderer.</summary>
+    public int MeshDrawCalls { get; private set; }
 
     /// <summary>Size of the scene texture of the last frame.</summary>
     public (int Width, int Height) SceneResolution => (_sceneTarget.Width, _sceneTarget.Height);
@@ -85,6 +95,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _sceneTarget.Dispose();
+        _batcher.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();
@@ -129,12 +140,15 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         Rlgl.MultMatrixf(RaylibConvert.ToRay(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
 
-        DrawMeshes(transparent: false);
+        MeshDrawCalls = 0;
+        var frustum = ViewFrustum.Of(camera);
+        BatchMeshes();
+        DrawMeshes(frustum, transparent: false);
         DrawSkinnedMeshes(transparent: false);
         // See-through surfaces last, testing depth but not writing it, so everything behind them is already drawn.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawMeshes(transparent: true);
+        DrawMeshes(frustum, transparent: true);
         DrawSkinnedMeshes(transparent: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -148,19 +162,48 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMeshes(bool transparent)
+    /// <summary>Puts this frame's mesh renderers into their batches, once for every pass; the rest are drawn alone.</summary>
+    private void BatchMeshes()
     {
         List<MeshRenderer> renderers = _gather.MeshRenderers;
+        _batcher.BeginFrame();
+        _singles.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
-            if ((renderer.SharedMaterial?.Transparent ?? false) != transparent) continue;
             Mesh? mesh = renderer.ResolveMesh();
-            if (mesh is null) continue;
-            GpuMesh? gpu = _meshes.Get(mesh);
+            if (mesh is not null && !_batcher.TryAdd(renderer, mesh)) _singles.Add(renderer);
+        }
+        _batcher.EndFrame();
+    }
+
+    /// <summary>Batches first, then the renderers that cannot share a call; whatever lies wholly off screen is left out.</summary>
+    /// <remarks>A batch shares one material, so a whole batch is either solid or see-through.</remarks>
+    private void DrawMeshes(in ViewFrustum frustum, bool transparent)
+    {
+        IReadOnlyList<MeshBatch> batches = _batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            MeshBatch batch = batches[i];
+            if (IsTransparent(batch.Key.Material) != transparent) continue;
+            if (!batch.AnySeen || !frustum.Intersects(batch.Bounds)) continue;
+            BatchKey key = batch.Key;
+            key.Program.SetSlotTexture(batch.SlotTexture);
+            batch.Draw(key.Program.Prepare(key.Material, null, _textures.Get(key.Texture)));
+            MeshDrawCalls++;
+        }
+
+        for (int i = 0; i < _singles.Count; i++)
+        {
+            MeshRenderer renderer = _singles[i];
+            if (IsTransparent(renderer.SharedMaterial) != transparent) continue;
+            GpuMesh? gpu = _meshes.Get(renderer.ResolveMesh()!);
             if (gpu is null) continue;
+            Matrix4x4 model = renderer.Transform.LocalToWorldMatrix;
+            if (!frustum.Intersects(gpu.LocalBounds.Transformed(model))) continue;
             Raylib_cs.Material material = Prepare(renderer);
-            RL.DrawMesh(gpu.Native, material, RaylibConvert.ToRay(renderer.Transform.LocalToWorldMatrix));
+            RL.DrawMesh(gpu.Native, material, RaylibConvert.ToRay(model));
+            MeshDrawCalls++;
         }
     }
 
@@ -170,7 +213,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             SkinnedMeshRenderer renderer = renderers[i];
-            if ((renderer.SharedMaterial?.Transparent ?? false) != transparent) continue;
+            if (IsTransparent(renderer.SharedMaterial) != transparent) continue;
             Mesh? mesh = renderer.SharedMesh;
             if (mesh is null) continue;
             GpuMesh? gpu = _meshes.Get(renderer, mesh);
@@ -185,8 +228,11 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
             gpu.UpdatePositions(_skinPositions.AsSpan(0, n), mesh.Normals.Length == n ? _skinNormals.AsSpan(0, n) : default);
             Raylib_cs.Material material = Prepare(renderer);
             RL.DrawMesh(gpu.Native, material, Matrix4x4.Identity);
+            MeshDrawCalls++;
         }
     }
+
+    private static bool IsTransparent(Engine.Rendering.Material? material) => material?.Transparent ?? false;
 
     private Raylib_cs.Material Prepare(Renderer renderer)
     {

@@ -111,21 +111,7 @@ public sealed class Mesh : IAsset
     }
 
     /// <summary>Sets <see cref="Bounds"/> to the box around every vertex (an empty box at the origin when there are none).</summary>
-    public void RecalculateBounds()
-    {
-        if (_vertices.Length == 0)
-        {
-            Bounds = default;
-            return;
-        }
-        Vector3 min = _vertices[0], max = _vertices[0];
-        for (int i = 1; i < _vertices.Length; i++)
-        {
-            min = Vector3.Min(min, _vertices[i]);
-            max = Vector3.Max(max, _vertices[i]);
-        }
-        Bounds = MeshBounds.FromMinMax(min, max);
-    }
+    public void RecalculateBounds() => Bounds = MeshBounds.Around(_vertices);
 
     /// <summary>Why the mesh cannot be drawn, or null when it can.</summary>
     public string? Validate()

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Mesh = Engine.Rendering.Mesh;
+using RayMesh = Raylib_cs.Mesh;
+using RayTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Raylib.Drawing;
+
+/// <summary>What renderers must share to be drawn in one call: the batched shader, the material and its texture.</summary>
+internal readonly record struct BatchKey(ShaderProgram Program, Engine.Rendering.Material? Material, Engine.Rendering.Texture2D? Texture);
+
+/// <summary>
+/// Mesh renderers of one <see cref="BatchKey"/> drawn in one call: their meshes sit side by side in one GPU mesh, in
+/// their own local space, and each vertex carries its renderer's slot. Every frame the slot texture receives each
+/// renderer's transform and per-renderer values; a renderer not drawn this frame gets a zero transform, which folds its
+/// triangles to a point, so showing and hiding never rebuilds the geometry. Only a changed, added or removed mesh does.
+/// </summary>
+internal sealed unsafe class MeshBatch : IDisposable
+{
+    /// <summary>Vertices a batch takes before a new one is started; well below the 16-bit index limit, so meshes can grow in place.</summary>
+    public const int FillVertices = 32768;
+
+    public const int MaxSlots = 1024;
+
+    private const int FloatsPerSlot = ShaderSources.SlotTexels * 4;
+
+    private struct Member
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public int Version;
+        public int VertexCount;
+        public MeshBounds LocalBounds;
+        public int SeenFrame;
+    }
+
+    private readonly List<Member> _members = new();
+    private RayMesh _mesh;
+    private bool _meshUploaded;
+    private RayTexture _slots;
+    private int _slotCapacity;
+    private float[] _slotData = [];
+    private bool _dirty;
+    private MeshBounds _bounds;
+    private bool _anySeen;
+
+    public MeshBatch(BatchKey key) => Key = key;
+
+    public BatchKey Key { get; }
+
+    public int Count => _members.Count;
+
+    /// <summary>Vertices of every member's mesh together.</summary>
+    public int VertexCount { get; private set; }
+
+    /// <summary>Times the geometry was rebuilt.</summary>
+    public int Builds { get; private set; }
+
+    /// <summary>The world box around the members drawn this frame (after <see cref="EndFrame"/>).</summary>
+    public MeshBounds Bounds => _bounds;
+
+    /// <summary>True when a member is drawn this frame.</summary>
+    public bool AnySeen => _anySeen;
+
+    public MeshRenderer RendererAt(int slot) => _members[slot].Renderer;
+
+    /// <summary>The frame member <paramref name="slot"/> was last drawn in (-1 before its first).</summary>
+    public int LastSeen(int slot) => _members[slot].SeenFrame;
+
+    public bool HasRoomFor(int vertices) => _members.Count < MaxSlots && VertexCount + vertices <= FillVertices;
+
+    /// <summary>True when member <paramref name="slot"/> can take <paramref name="vertices"/> vertices without leaving 16-bit indices.</summary>
+    public bool CanGrow(int slot, int vertices) => VertexCount - _members[slot].VertexCount + vertices <= GpuMesh.MaxIndexedVertices;
+
+    /// <summary>True when member <paramref name="slot"/> still draws this exact mesh version.</summary>
+    public bool Holds(int slot, Mesh mesh) => ReferenceEquals(_members[slot].Mesh, mesh) && _members[slot].Version == mesh.Version;
+
+    public int Add(MeshRenderer renderer, Mesh mesh)
+    {
+        _members.Add(Describe(renderer, mesh, seenFrame: -1));
+        VertexCount += mesh.VertexCount;
+        _dirty = true;
+        return _members.Count - 1;
+    }
+
+    /// <summary>Member <paramref name="slot"/> now draws <paramref name="mesh"/> (another mesh or a new version of its own).</summary>
+    public void Replace(int slot, Mesh mesh)
+    {
+        Member old = _members[slot];
+        VertexCount += mesh.VertexCount - old.VertexCount;
+        _members[slot] = Describe(old.Renderer, mesh, old.SeenFrame);
+        _dirty = true;
+    }
+
+    /// <summary>Removes a member; the last one takes its slot and is returned (null when the removed one was last).</summary>
+    public MeshRenderer? RemoveAt(int slot)
+    {
+        VertexCount -= _members[slot].VertexCount;
+        int last = _members.Count - 1;
+        MeshRenderer? moved = null;
+        if (slot != last)
+        {
+            _members[slot] = _members[last];
+            moved = _members[slot].Renderer;
+        }
+        _members.RemoveAt(last);
+        _dirty = true;
+        return moved;
+    }
+
+    /// <summary>Member <paramref name="slot"/> is drawn this frame: its transform and values go to its slot.</summary>
+    public void See(int slot, int frame, Vector4 values)
+    {
+        Member member = _members[slot];
+        member.SeenFrame = frame;
+        _members[slot] = member;
+        EnsureSlotData();
+        Matrix4x4 model = member.Renderer.Transform.LocalToWorldMatrix;
+        Span<float> d = _slotData.AsSpan(slot * FloatsPerSlot, FloatsPerSlot);
+        // Rows that give world x, y, z of a point (p, 1): the matrix is in row-vector order.
+        Put(d, 0, new Vector4(model.M11, model.M21, model.M31, model.M41));
+        Put(d, 1, new Vector4(model.M12, model.M22, model.M32, model.M42));
+        Put(d, 2, new Vector4(model.M13, model.M23, model.M33, model.M43));
+        // Normals go by the inverse transpose, so scaled renderers stay lit right.
+        if (!Matrix4x4.Invert(model, out Matrix4x4 inverse)) inverse = default;
+        Put(d, 3, new Vector4(inverse.M11, inverse.M12, inverse.M13, 0f));
+        Put(d, 4, new Vector4(inverse.M21, inverse.M22, inverse.M23, 0f));
+        Put(d, 5, new Vector4(inverse.M31, inverse.M32, inverse.M33, 0f));
+        Put(d, 6, values);
+
+        MeshBounds world = member.LocalBounds.Transformed(model);
+        _bounds = _anySeen ? _bounds.Union(world) : world;
+        _anySeen = true;
+    }
+
+    /// <summary>Starts a frame: nothing is drawn until <see cref="See"/>.</summary>
+    public void BeginFrame() => _anySeen = false;
+
+    /// <summary>Hides the members not seen this frame, rebuilds the geometry if members changed, and uploads the slots.</summary>
+    public void EndFrame(int frame)
+    {
+        if (_members.Count == 0) return;
+        EnsureSlotData();
+        for (int i = 0; i < _members.Count; i++)
+            if (_members[i].SeenFrame != frame) _slotData.AsSpan(i * FloatsPerSlot, FloatsPerSlot).Clear();
+        if (!_anySeen) return;
+        if (_dirty) Build();
+        EnsureSlotTexture();
+        fixed (float* data = _slotData)
+            Rlgl.UpdateTexture(_slots.Id, 0, 0, ShaderSources.SlotTexels, _members.Count, PixelFormat.UncompressedR32G32B32A32, data);
+    }
+
+    /// <summary>Draws the batch with <paramref name="material"/> prepared by the batch's program.</summary>
+    public void Draw(Raylib_cs.Material material)
+    {
+        if (!_meshUploaded || !_anySeen) return;
+        RL.DrawMesh(_mesh, material, Matrix4x4.Identity);
+    }
+
+    public RayTexture SlotTexture => _slots;
+
+    public void Dispose()
+    {
+        FreeMesh();
+        if (_slots.Id != 0) Rlgl.UnloadTexture(_slots.Id);
+        _slots = default;
+        _slotCapacity = 0;
+    }
+
+    private static Member Describe(MeshRenderer renderer, Mesh mesh, int seenFrame) => new()
+    {
+        Renderer = renderer,
+        Mesh = mesh,
+        Version = mesh.Version,
+        VertexCount = mesh.VertexCount,
+        LocalBounds = MeshBounds.Around(mesh.Vertices),
+        SeenFrame = seenFrame,
+    };
+
+    private void Build()
+    {
+        _dirty = false;
+        FreeMesh();
+        int indexCount = 0;
+        for (int i = 0; i < _members.Count; i++) indexCount += _members[i].Mesh.Triangles.Length;
+        if (VertexCount == 0 || indexCount == 0) return;
+
+        NativeMeshArrays.Allocate(ref _mesh, VertexCount, indexCount / 3, tangents: true, indexCount);
+        int vertexBase = 0, indexBase = 0;
+        for (int slot = 0; slot < _members.Count; slot++)
+        {
+            Mesh source = _members[slot].Mesh;
+            var arrays = new NativeMeshArrays(source);
+            int n = source.VertexCount;
+            var tag = new Vector4(slot, 0f, 0f, 0f);
+            for (int v = 0; v < n; v++)
+            {
+                arrays.Write(_mesh, vertexBase + v, v);
+                NativeMeshArrays.Write4(_mesh.Tangents, vertexBase + v, tag);
+            }
+            int[] triangles = source.Triangles;
+            for (int t = 0; t < triangles.Length; t++) _mesh.Indices[indexBase + t] = (ushort)(vertexBase + triangles[t]);
+            vertexBase += n;
+            indexBase += triangles.Length;
+        }
+        RL.UploadMesh(ref _mesh, false);
+        _meshUploaded = true;
+        Builds++;
+    }
+
+    private void EnsureSlotData()
+    {
+        int needed = Math.Max(1, _members.Count) * FloatsPerSlot;
+        if (_slotData.Length < needed) Array.Resize(ref _slotData, Math.Max(needed, _slotData.Length * 2));
+    }
+
+    private void EnsureSlotTexture()
+    {
+        if (_slotCapacity >= _members.Count && _slots.Id != 0) return;
+        if (_slots.Id != 0) Rlgl.UnloadTexture(_slots.Id);
+        _slotCapacity = Math.Max(64, Math.Max(_members.Count, _slotCapacity * 2));
+        uint id = Rlgl.LoadTexture(null, ShaderSources.SlotTexels, _slotCapacity, PixelFormat.UncompressedR32G32B32A32, 1);
+        _slots = new RayTexture { Id = id, Width = ShaderSources.SlotTexels, Height = _slotCapacity, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
+    }
+
+    private void FreeMesh()
+    {
+        if (!_meshUploaded) return;
+        RL.UnloadMesh(_mesh);
+        _mesh = default;
+        _meshUploaded = false;
+    }
+
+    private static void Put(Span<float> slot, int texel, Vector4 v)
+    {
+        slot[texel * 4] = v.X;
+        slot[texel * 4 + 1] = v.Y;
+        slot[texel * 4 + 2] = v.Z;
+        slot[texel * 4 + 3] = v.W;
+    }
+}

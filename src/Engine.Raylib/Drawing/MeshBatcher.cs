@@ -1,0 +1,119 @@
+using Engine.Rendering;
+using Mesh = Engine.Rendering.Mesh;
+
+namespace Engine.Raylib.Drawing;
+
+/// <summary>
+/// Puts mesh renderers that share a batched shader, material and texture into batches drawn in one call each. A
+/// renderer keeps its batch from frame to frame; it joins the last batch of its key with room when it first appears,
+/// and leaves when it is destroyed, has not been drawn for a while, or can no longer be batched.
+/// </summary>
+internal sealed class MeshBatcher : IDisposable
+{
+    /// <summary>Largest mesh worth batching; bigger ones gain nothing from sharing a call.</summary>
+    public const int MaxMemberVertices = 4096;
+
+    private const int UnseenFramesBeforeLeaving = 300;
+
+    private readonly record struct Placement(MeshBatch Batch, int Slot);
+
+    private readonly ShaderLibrary _shaders;
+    private readonly Dictionary<MeshRenderer, Placement> _placements = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshBatch> _batches = new();
+    private int _frame;
+
+    public MeshBatcher(ShaderLibrary shaders) => _shaders = shaders;
+
+    public IReadOnlyList<MeshBatch> Batches => _batches;
+
+    /// <summary>Renderers in batches.</summary>
+    public int RendererCount => _placements.Count;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        for (int i = 0; i < _batches.Count; i++) _batches[i].BeginFrame();
+    }
+
+    /// <summary>Draws <paramref name="renderer"/> in its batch this frame; false when it must be drawn on its own.</summary>
+    public bool TryAdd(MeshRenderer renderer, Mesh mesh)
+    {
+        Engine.Rendering.Material? material = renderer.SharedMaterial;
+        ShaderProgram? program = _shaders.GetBatched(material?.ShaderName);
+        ShaderValueSet? block = renderer.HasPropertyBlock ? renderer.PropertyValues : null;
+        bool batchable = program is not null && program.TakesPerSlot(block) && mesh.VertexCount <= MaxMemberVertices && mesh.Triangles.Length > 0;
+        var key = new BatchKey(program!, material, material?.MainTexture);
+
+        if (_placements.TryGetValue(renderer, out Placement placed))
+        {
+            bool sameKey = batchable && placed.Batch.Key == key;
+            if (sameKey && placed.Batch.Holds(placed.Slot, mesh))
+            {
+                placed.Batch.See(placed.Slot, _frame, program!.SlotValues(material, block));
+                return true;
+            }
+            if (sameKey && placed.Batch.CanGrow(placed.Slot, mesh.VertexCount) && Drawable(mesh))
+            {
+                placed.Batch.Replace(placed.Slot, mesh);
+                placed.Batch.See(placed.Slot, _frame, program!.SlotValues(material, block));
+                return true;
+            }
+            Remove(renderer, placed);
+        }
+        if (!batchable || !Drawable(mesh)) return false;
+
+        MeshBatch batch = OpenBatch(key, mesh.VertexCount);
+        int slot = batch.Add(renderer, mesh);
+        _placements[renderer] = new Placement(batch, slot);
+        batch.See(slot, _frame, program!.SlotValues(material, block));
+        return true;
+    }
+
+    /// <summary>Lets go of destroyed and long-hidden renderers, drops empty batches and readies the rest for drawing.</summary>
+    public void EndFrame()
+    {
+        for (int b = _batches.Count - 1; b >= 0; b--)
+        {
+            MeshBatch batch = _batches[b];
+            for (int slot = batch.Count - 1; slot >= 0; slot--)
+            {
+                MeshRenderer renderer = batch.RendererAt(slot);
+                if (renderer.IsDestroyed || _frame - batch.LastSeen(slot) > UnseenFramesBeforeLeaving)
+                    Remove(renderer, new Placement(batch, slot));
+            }
+            if (batch.Count == 0)
+            {
+                batch.Dispose();
+                _batches.RemoveAt(b);
+                continue;
+            }
+            batch.EndFrame(_frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (MeshBatch batch in _batches) batch.Dispose();
+        _batches.Clear();
+        _placements.Clear();
+    }
+
+    private MeshBatch OpenBatch(BatchKey key, int vertices)
+    {
+        for (int i = _batches.Count - 1; i >= 0; i--)
+            if (_batches[i].Key == key && _batches[i].HasRoomFor(vertices)) return _batches[i];
+        var batch = new MeshBatch(key);
+        _batches.Add(batch);
+        return batch;
+    }
+
+    private void Remove(MeshRenderer renderer, Placement placed)
+    {
+        _placements.Remove(renderer);
+        MeshRenderer? moved = placed.Batch.RemoveAt(placed.Slot);
+        if (moved is not null) _placements[moved] = placed;
+    }
+
+    /// <summary>A mesh that cannot be drawn is left to the single path, which reports it once per version.</summary>
+    private static bool Drawable(Mesh mesh) => mesh.Validate() is null;
+}
