@@ -19,6 +19,7 @@ public static class AppMain
                 return 0;
             }
             using var log = AppLog.Open(options.LogLevel);
+            if (options.Threads is bool threads) GameSetup.Threads = threads;
             return options.Verb switch
             {
                 null or "play" => PlayVerb.Run(options),

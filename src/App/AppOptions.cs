@@ -11,7 +11,9 @@ public sealed class AppOptions
         usage: VoxelDuel [verb] [options]
           --help               print this and exit
           (no verb)            play the game in a window from the saved progress
-          bench physics        physics benchmark without a window
+          bench physics [threads] [raw-first]  the engine against raw Jitter2 on one scene, in alternating blocks
+          bench game [N] [threads] [idle]  N fighters (default 2, 4, 8, 16, 32) in scripted duels (or standing): frame cost per count
+          bench load           every level of the main scene loaded in turn: the load and the frame after it
           bench vox            time reading and assembling a .vox scene of 851,968 voxels
           build-content [DIR]  write the default fighters and sounds into DIR (default: content) and time their import;
                                files changed by hand are kept unless --force
@@ -27,7 +29,7 @@ public sealed class AppOptions
         options:
           --headless           run without a window
           --frames N           stop after N frames
-          --seconds S          stop after S seconds of game time (headless; up to 1000000)
+          --seconds S          stop after S seconds of game time (up to 1000000)
           --scene PATH         scene to load (default Scenes/Main)
           --screenshot FILE    save the window to a PNG after the last frame
           --screenshot-every N with --screenshot: also save FILE-<frame>.png every N frames (a picture series of a run)
@@ -37,6 +39,7 @@ public sealed class AppOptions
           --seed N             start the game's random generator from N (repeatable runs)
           --stats              print frame timings (median, 99th percentile) at the end
           --uncapped           no 60 fps cap and no vsync (for measuring)
+          --threads on|off     physics on Jitter2's worker threads (default on; results are the same either way)
           --log-level LEVEL    what the terminal shows: warning (default), error, or debug (every line of the game)
           --force              build-content, import-fighter: replace files they would otherwise keep
         """;
@@ -78,6 +81,7 @@ public sealed class AppOptions
 
     public int? Seeds { get; private set; }
 
+    public bool? Threads { get; private set; }
     /// <summary>The lowest level the terminal shows; the log file keeps every line regardless.</summary>
     public Engine.Logging.LogLevel LogLevel { get; private set; } = Engine.Logging.LogLevel.Warning;
 
@@ -112,6 +116,7 @@ public sealed class AppOptions
                 case "--level": options.Level = ParseInt(arg, Next(args, ref i), 0); break;
                 case "--seed": options.Seed = ParseInt(arg, Next(args, ref i), 0); break;
                 case "--seeds": options.Seeds = ParseInt(arg, Next(args, ref i), 1); break;
+                case "--threads": options.Threads = ParseOnOff(arg, Next(args, ref i)); break;
                 case "--log-level": options.LogLevel = ParseLogLevel(arg, Next(args, ref i)); break;
                 default: throw new AppOptionsException($"unknown option '{arg}'");
             }
@@ -138,6 +143,13 @@ public sealed class AppOptions
             throw new AppOptionsException($"{name} needs a whole number of at least {minimum}, not '{text}'");
         return value;
     }
+
+    private static bool ParseOnOff(string name, string text) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new AppOptionsException($"{name} needs on or off, not '{text}'"),
+    };
 
     private static Engine.Logging.LogLevel ParseLogLevel(string name, string text) => text.ToLowerInvariant() switch
     {

@@ -14,6 +14,12 @@ public static class GameSetup
 {
     public const string DefaultScene = "Scenes/Main";
 
+    /// <summary>Below this many awake bodies a physics step stays on one thread (a quiet stage between fights).</summary>
+    public const int ThreadsFromAwakeBodies = 300;
+
+    /// <summary>Whether play uses Jitter2's worker threads (--threads on|off); results are the same either way.</summary>
+    public static bool Threads { get; set; } = Environment.ProcessorCount > 1;
+
     /// <summary>The content folder shipped next to the executable.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -23,7 +29,11 @@ public static class GameSetup
     /// <param name="contentRoot">The content folder to play; the shipped one when null.</param>
     public static World CreateWorld(string? contentRoot = null)
     {
+        // A full blocking collection in the middle of play is a visible hitch; background ones are not.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var world = new World();
+        world.Physics.MultiThreaded = Threads;
+        world.Physics.ThreadsFromAwakeBodies = ThreadsFromAwakeBodies;
         string root = contentRoot ?? ContentRoot;
         // Errors name the project's content folder: the copy beside the executable is not the file to edit.
         world.Resources = Directory.Exists(root) ? new ResourceStore(root) { DisplayRoot = "content" } : ResourceStore.CreateEmpty();

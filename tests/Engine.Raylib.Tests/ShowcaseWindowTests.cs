@@ -39,6 +39,28 @@ public sealed class ShowcaseWindowTests
         }
     }
 
+    [WindowFact]
+    public void Seconds_EndAWindowedRun_AfterThatMuchGameTime()
+    {
+        TextWriter previous = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        int exit;
+        try
+        {
+            exit = AppMain.Run(["--scene", ShowcaseScene.Name, "--uncapped", "--seconds", "0.5", "--frames", "100000", "--stats"]);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+
+        Assert.Equal(0, exit);
+        System.Text.RegularExpressions.Match frames = System.Text.RegularExpressions.Regex.Match(output.ToString(), @"frames: (\d+);");
+        Assert.True(frames.Success, output.ToString());
+        Assert.InRange(int.Parse(frames.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2, 99_999);
+    }
+
     /// <summary>
     /// Builds the same scene headless to read back its sky, light and the button's rectangle: the sky's colour in the
     /// direction the top-left corner looks, the lit colour of the centre lump's front face (palette colour × (ambient +

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Input;
 using Engine.Scene;
@@ -45,19 +44,18 @@ public sealed class AutoplayRun
     }
 
     /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time or <paramref name="maxFrames"/>; mean and worst frame cost in milliseconds.</summary>
-    public static (int Frames, double MeanMs, double WorstMs) Run(World world, float frameTime, float? gameSeconds, int maxFrames)
+    /// <remarks>Each frame's cost is also recorded in <paramref name="costs"/> when given.</remarks>
+    public static (int Frames, double MeanMs, double WorstMs) Run(World world, float frameTime, float? gameSeconds, int maxFrames, FrameCosts? costs = null)
     {
-        var watch = new Stopwatch();
+        costs ??= new FrameCosts();
+        int first = costs.Count;
+        while (costs.Count - first < maxFrames && (gameSeconds is not float s || world.Clock.Time < s) && world.Fault is null) costs.Frame(world, frameTime);
+        int frames = costs.Count - first;
         double total = 0, worst = 0;
-        int frames = 0;
-        while (frames < maxFrames && (gameSeconds is not float s || world.Clock.Time < s) && world.Fault is null)
+        for (int i = first; i < costs.Count; i++)
         {
-            watch.Restart();
-            world.Frame(frameTime);
-            double ms = watch.Elapsed.TotalMilliseconds;
-            total += ms;
-            worst = Math.Max(worst, ms);
-            frames++;
+            total += costs.Milliseconds[i];
+            worst = Math.Max(worst, costs.Milliseconds[i]);
         }
         return (frames, frames > 0 ? total / frames : 0, worst);
     }

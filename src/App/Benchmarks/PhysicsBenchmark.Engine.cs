@@ -48,6 +48,7 @@ public static partial class PhysicsBenchmark
                 lump.AddComponent<BoxCollider>().Size = LooseLumpSize;
                 RigidBody body = lump.AddComponent<RigidBody>();
                 body.Mass = 0.1f;
+                body.AngularDrag = 0f;
                 _loose.Add(body);
             }
         }
@@ -72,6 +73,8 @@ public static partial class PhysicsBenchmark
                 bone.AddComponent<BoxCollider>().Size = BoneSize;
                 RigidBody body = bone.AddComponent<RigidBody>();
                 body.Mass = BoneMass;
+                // The raw side has no damping either.
+                body.AngularDrag = 0f;
                 if (layout.Parent >= 0)
                 {
                     ConfigurableJoint joint = bone.AddComponent<ConfigurableJoint>();
@@ -96,6 +99,11 @@ public static partial class PhysicsBenchmark
                 if (body.Position.Y < 1.5f && body.Position.Y > 0f && body.Velocity.Length() < 0.05f) settled++;
             return settled;
         }
+
+        public PhysicsStepTimes Times => _world.Physics.StepTimes;
+
+        public (int AwakeBodies, int TreePairs) Work() =>
+            (_world.Physics.Bodies.Count(b => !b.IsSleeping), _world.Physics.PotentialPairCount);
 
         public void Dispose() => _world.Dispose();
     }

@@ -25,6 +25,7 @@ public static partial class PhysicsBenchmark
         private readonly RigidBody[] _loose = new RigidBody[LooseLumps];
         private readonly JVector[] _rootVelocity = new JVector[Skeletons];
         private readonly JVector[] _rootSpin = new JVector[Skeletons];
+        private readonly (JVector Position, JQuaternion Orientation)[] _rootTarget = new (JVector, JQuaternion)[Skeletons];
         private float _time;
 
         public RawScene(bool multiThreaded)
@@ -36,13 +37,16 @@ public static partial class PhysicsBenchmark
                 Gravity = new JVector(0f, -9.81f, 0f),
                 SolveMode = Jitter2.SolveMode.Deterministic,
             };
-            _world.BroadPhaseFilter = new RawFilter();
+            var filter = new RawFilter();
+            _world.BroadPhaseFilter = filter;
+            _world.DynamicTree.Filter = filter.TreeFilter;
 
             RigidBody floor = _world.CreateRigidBody();
-            floor.AddShape(new BoxShape(40f, 1f, 40f));
-            floor.Position = new JVector(0f, -0.5f, 0f);
-            floor.MotionType = MotionType.Static;
+            // Tags and motion types first: the tree's filter reads them as soon as a shape joins.
             floor.Tag = new RawTag(0, -1, -1, -1);
+            floor.MotionType = MotionType.Static;
+            floor.Position = new JVector(0f, -0.5f, 0f);
+            floor.AddShape(new BoxShape(40f, 1f, 40f));
 
             float substep = StepLength / SubstepCount;
             for (int s = 0; s < Skeletons; s++) BuildSkeleton(s, substep);
@@ -50,9 +54,7 @@ public static partial class PhysicsBenchmark
             {
                 (int skeleton, int bone, int slot) = RidingLump(i);
                 RigidBody bearer = _bones[skeleton][bone];
-                RigidBody lump = Box(LumpSize, bearer.Position + ToJ(LumpOffset(slot)), 0.1f, new RawTag(RidingLumpLayer, -1, -1, -1));
-                lump.MotionType = MotionType.Kinematic;
-                lump.AffectedByGravity = false;
+                RigidBody lump = Box(LumpSize, bearer.Position + ToJ(LumpOffset(slot)), 0.1f, new RawTag(RidingLumpLayer, -1, -1, -1), kinematic: true);
                 _riders[i] = lump;
                 _rideOn[i] = bearer;
                 _rideOffset[i] = ToJ(LumpOffset(slot));
@@ -83,14 +85,20 @@ public static partial class PhysicsBenchmark
             _servos[s] = servos;
         }
 
-        private RigidBody Box(Vector3 size, JVector position, float mass, RawTag tag)
+        private RigidBody Box(Vector3 size, JVector position, float mass, RawTag tag, bool kinematic = false)
         {
             RigidBody body = _world.CreateRigidBody();
-            body.AddShape(new BoxShape(ToJ(size)));
-            body.Position = position;
-            body.SetMassInertia(mass);
-            body.Damping = (0f, 0.001f);
             body.Tag = tag;
+            if (kinematic)
+            {
+                body.MotionType = MotionType.Kinematic;
+                body.AffectedByGravity = false;
+            }
+            body.Position = position;
+            body.Damping = (0f, 0f);
+            body.AddShape(new BoxShape(ToJ(size)));
+            // After the shape: the inertia comes from it.
+            body.SetMassInertia(mass);
             return body;
         }
 
@@ -99,13 +107,16 @@ public static partial class PhysicsBenchmark
             float t = _time;
             for (int s = 0; s < Skeletons; s++)
             {
+                // The root is moved as the engine moves a body in place: kinematic for this step at the move's velocity.
                 RigidBody root = _bones[s][0];
                 (Vector3 position, Quaternion rotation) = RootPose(s, t);
                 _rootVelocity[s] = root.Velocity;
                 _rootSpin[s] = root.AngularVelocity;
+                _rootTarget[s] = (ToJ(position), ToJ(rotation));
+                root.MotionType = MotionType.Kinematic;
                 root.Velocity = (ToJ(position) - root.Position) * (1f / StepLength);
                 root.AngularVelocity = ToJ(Spin(ToN(root.Orientation), rotation, StepLength));
-                root.EnableCcd = true;
+                root.SetActivationState(true);
                 for (int b = 1; b < Bones.Length; b++)
                     _servos[s][b].TargetRelativeOrientation = ToJ(Quaternion.Inverse(BoneTarget(s, b, t)));
             }
@@ -122,10 +133,14 @@ public static partial class PhysicsBenchmark
 
             for (int s = 0; s < Skeletons; s++)
             {
+                // It ends the step at the asked pose, dynamic again with its velocity from before, and the tree looks at it again.
                 RigidBody root = _bones[s][0];
-                root.EnableCcd = false;
+                root.Position = _rootTarget[s].Position;
+                root.MotionType = MotionType.Dynamic;
+                root.Orientation = _rootTarget[s].Orientation;
                 root.Velocity = _rootVelocity[s];
                 root.AngularVelocity = _rootSpin[s];
+                foreach (RigidBodyShape shape in root.Shapes) _world.DynamicTree.Update(shape);
             }
             _time += StepLength;
         }
@@ -137,6 +152,8 @@ public static partial class PhysicsBenchmark
                 if (body.Position.Y < 1.5f && body.Position.Y > 0f && body.Velocity.Length() < 0.05f) settled++;
             return settled;
         }
+
+        public (int AwakeBodies, int TreePairs) Work() => (_world.RigidBodies.ActiveCount, _world.DynamicTree.HashSetInfo.Count);
 
         public void Dispose() => _world.Dispose();
 
@@ -159,7 +176,7 @@ public static partial class PhysicsBenchmark
 
     private sealed record RawTag(int Layer, int Skeleton, int Bone, int Parent);
 
-    /// <summary>Keeps bones and riding lumps apart and joined bones from touching, as the engine's filter does.</summary>
+    /// <summary>Keeps bones and riding lumps apart and joined bones from touching, as the engine's filters do.</summary>
     private sealed class RawFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -167,8 +184,20 @@ public static partial class PhysicsBenchmark
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             var ta = (RawTag)a.RigidBody.Tag!;
             var tb = (RawTag)b.RigidBody.Tag!;
-            if ((ta.Layer == BoneLayer && tb.Layer == RidingLumpLayer) || (ta.Layer == RidingLumpLayer && tb.Layer == BoneLayer)) return false;
+            if (Apart(ta, tb)) return false;
             return ta.Skeleton < 0 || ta.Skeleton != tb.Skeleton || (ta.Parent != tb.Bone && tb.Parent != ta.Bone);
         }
+
+        /// <summary>What never needs to be in the tree's pair set: one body, no dynamic body, layers kept apart.</summary>
+        public bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
+            if (a.RigidBody == b.RigidBody) return false;
+            return !Apart((RawTag)a.RigidBody.Tag!, (RawTag)b.RigidBody.Tag!);
+        }
+
+        private static bool Apart(RawTag ta, RawTag tb) =>
+            (ta.Layer == BoneLayer && tb.Layer == RidingLumpLayer) || (ta.Layer == RidingLumpLayer && tb.Layer == BoneLayer);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 
 namespace App.Benchmarks;
@@ -12,8 +13,10 @@ public static partial class PhysicsBenchmark
     public const int Skeletons = 4;
     public const int RidingLumps = 600;
     public const int LooseLumps = 400;
-    public const int Steps = 1000;
-    public const int WarmUpSteps = 50;
+    public const int WarmUpSteps = 300;
+    public static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
+    public const int Blocks = 10;
+    public const int StepsPerBlock = 100;
     public const float StepLength = 0.02f;
     public const int SubstepCount = 4;
     public const float DriveSpring = 800f;
@@ -39,24 +42,83 @@ public static partial class PhysicsBenchmark
     private static readonly Vector3 LumpSize = new(0.08f);
     private static readonly Vector3 LooseLumpSize = new(0.2f);
 
-    public static int Run(bool multiThreaded)
+    /// <summary>
+    /// Both scenes are warmed up, then stepped in alternating blocks (engine first in even blocks unless
+    /// <paramref name="rawFirst"/>, the other way round in odd ones), so neither side pays the JIT's warm-up or gains from
+    /// running in the other's wake.
+    /// </summary>
+    public static int Run(bool multiThreaded, bool rawFirst = false)
     {
         Console.WriteLine($"physics benchmark: {Skeletons} skeletons x {Bones.Length} bodies with driven joints, {RidingLumps} riding lumps, " +
-            $"{LooseLumps} loose lumps; {Steps} steps of {StepLength} s, {SubstepCount} substeps, {(multiThreaded ? "multi" : "single")}-threaded");
-        Result engine = Measure(new EngineScene(multiThreaded));
-        Result raw = Measure(new RawScene(multiThreaded));
+            $"{LooseLumps} loose lumps; at least {WarmUpSteps} warm-up steps each and {WarmUpTime.TotalSeconds:0} s, then {Blocks} alternating blocks of {StepsPerBlock} steps of {StepLength} s, " +
+            $"{SubstepCount} substeps, {(multiThreaded ? "multi" : "single")}-threaded, {(rawFirst ? "raw" : "engine")} first");
+        using var engine = new Side("engine", new EngineScene(multiThreaded));
+        using var raw = new Side("raw Jitter2", new RawScene(multiThreaded));
+        Side first = rawFirst ? raw : engine, second = rawFirst ? engine : raw;
+        // Long enough in time, too, for the runtime to finish compiling both sides' code at its best tier.
+        var warmUp = Stopwatch.StartNew();
+        for (int i = 0; i < WarmUpSteps || warmUp.Elapsed < WarmUpTime; i++)
+        {
+            first.Scene.Step();
+            second.Scene.Step();
+        }
+        var blockRatios = new double[Blocks];
+        var times = ((EngineScene)engine.Scene).Times;
+        times.Clear();
+        for (int b = 0; b < Blocks; b++)
+        {
+            (Side x, Side y) = b % 2 == 0 ? (first, second) : (second, first);
+            x.RunBlock();
+            y.RunBlock();
+            blockRatios[b] = engine.LastBlockMedian / raw.LastBlockMedian;
+        }
+
         Console.WriteLine($"{"",-12} {"median ms",10} {"p99 ms",10} {"bytes/step",12}");
-        Print("engine", engine);
-        Print("raw Jitter2", raw);
-        Console.WriteLine($"ratio engine / raw (median): {engine.Median / raw.Median:F2}");
-        Console.WriteLine($"loose lumps resting on the floor after the run: engine {engine.Settled}/{LooseLumps}, raw {raw.Settled}/{LooseLumps}");
+        engine.Print();
+        raw.Print();
+        Console.WriteLine($"loose lumps resting on the floor after the run: engine {engine.Scene.SettledLooseLumps()}/{LooseLumps}, raw {raw.Scene.SettledLooseLumps()}/{LooseLumps}");
+        Console.WriteLine($"awake bodies and tree pairs after the run: engine {engine.Scene.Work()}, raw {raw.Scene.Work()}");
+        int steps = Blocks * StepsPerBlock;
+        Console.WriteLine("engine step passes (mean ms): " + string.Join(", ", Enum.GetValues<Engine.Physics.PhysicsStepTimes.Pass>()
+            .Select(p => string.Format(CultureInfo.InvariantCulture, "{0} {1:0.000}", p, times.PassMilliseconds(p) / steps))));
+        Array.Sort(blockRatios);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "ratio engine/raw: median {0:0.00} (blocks {1:0.00}-{2:0.00})",
+            engine.Median / raw.Median, blockRatios[0], blockRatios[^1]));
         return 0;
     }
 
-    private static void Print(string name, Result r) =>
-        Console.WriteLine($"{name,-12} {r.Median,10:F3} {r.P99,10:F3} {r.BytesPerStep,12:F1}");
+    /// <summary>One side of the comparison and the step times and allocations of its measured blocks.</summary>
+    private sealed class Side(string name, IBenchScene scene) : IDisposable
+    {
+        private readonly List<double> _times = new(Blocks * StepsPerBlock);
+        private long _allocated;
 
-    private readonly record struct Result(double Median, double P99, double BytesPerStep, int Settled);
+        public IBenchScene Scene { get; } = scene;
+
+        public double LastBlockMedian { get; private set; }
+
+        public double Median => FrameCosts.Percentile(_times.ToArray(), 0.5);
+
+        public void RunBlock()
+        {
+            var block = new double[StepsPerBlock];
+            for (int i = 0; i < StepsPerBlock; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                Scene.Step();
+                block[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                _allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            _times.AddRange(block);
+            LastBlockMedian = FrameCosts.Percentile(block, 0.5);
+        }
+
+        public void Print() => Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-12} {1,10:F3} {2,10:F3} {3,12:F1}",
+            name, Median, FrameCosts.Percentile(_times.ToArray(), 0.99), _allocated / (double)_times.Count));
+
+        public void Dispose() => Scene.Dispose();
+    }
 
     /// <summary>A scene that can be advanced one physics step at a time.</summary>
     private interface IBenchScene : IDisposable
@@ -65,27 +127,9 @@ public static partial class PhysicsBenchmark
 
         /// <summary>Loose lumps lying still near the floor.</summary>
         int SettledLooseLumps();
-    }
 
-    private static Result Measure(IBenchScene scene)
-    {
-        using (scene)
-        {
-            for (int i = 0; i < WarmUpSteps; i++) scene.Step();
-            var times = new double[Steps];
-            long allocated = 0;
-            for (int i = 0; i < Steps; i++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                scene.Step();
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                // Steady state: the second half of the run, after the loose lumps have landed.
-                if (i >= Steps / 2) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-            Array.Sort(times);
-            return new Result(times[Steps / 2], times[(int)(Steps * 0.99)], allocated / (double)(Steps - Steps / 2), scene.SettledLooseLumps());
-        }
+        /// <summary>Bodies the solver moves now and pairs the broad phase keeps, to show both sides do the same work.</summary>
+        (int AwakeBodies, int TreePairs) Work();
     }
 
     /// <summary>Where skeleton <paramref name="index"/> stands, apart from the loose lumps.</summary>

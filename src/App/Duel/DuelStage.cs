@@ -57,20 +57,8 @@ public static class DuelStage
         return driver;
     }
 
-    private static DuelFighter Spawn<T>(World world, string name, string label, Vector3 position, float facing, DuelStroke[] strokes) where T : Participant, new()
-    {
-        SceneObject template = world.Resources.LoadTemplate("Fighters/" + name);
-        // Place the template before cloning, so every body is created where the fighter stands.
-        template.Transform.Position = position;
-        SceneObject fighter = SceneObject.Instantiate(template, null);
-        fighter.Name = label;
-        Character character = fighter.GetComponentInChildren<Character>() ?? throw new InvalidOperationException($"fighter {name} has no character");
-        T participant = fighter.AddComponent<T>();
-        AuthoredValues.Set(participant, "_character", character);
-        participant.Initialize();
-        participant.SetRotation(facing);
-        return new DuelFighter(label, participant, strokes);
-    }
+    internal static DuelFighter Spawn<T>(World world, string name, string label, Vector3 position, float facing, DuelStroke[] strokes) where T : Participant, new() =>
+        new(label, FighterSpawn.Spawn<T>(world, name, position, facing, label), strokes);
 
     private static CameraController BuildCamera()
     {

@@ -1,19 +1,38 @@
 namespace App;
 
-/// <summary>Benchmarks that run without a window: <c>bench physics [threads]</c>, <c>bench combat [FIGHTER...]</c>, <c>bench vox</c>.</summary>
+/// <summary>Benchmarks that run without a window: <c>bench physics [threads] [raw-first]</c>, <c>bench game [FIGHTERS] [threads] [idle]</c>, <c>bench load</c>, <c>bench combat [FIGHTER...]</c>, <c>bench vox</c>.</summary>
 public static class BenchVerb
 {
     public static int Run(AppOptions options)
     {
         string which = options.VerbArguments.Count > 0 ? options.VerbArguments[0] : "";
+        bool threads = options.VerbArguments.Contains("threads");
         switch (which)
         {
-            case "physics": return Benchmarks.PhysicsBenchmark.Run(multiThreaded: options.VerbArguments.Contains("threads"));
+            case "physics": return Benchmarks.PhysicsBenchmark.Run(multiThreaded: threads, rawFirst: options.VerbArguments.Contains("raw-first"));
+            case "game": return RunGame(options.VerbArguments, threads);
+            case "load": return Benchmarks.LoadBenchmark.Run();
             case "combat": return Benchmarks.Combat.CombatBenchmark.Run(GameSetup.CreateWorld().Resources, options.VerbArguments.Skip(1).ToList());
             case "vox": return Benchmarks.VoxReadBenchmark.Run();
             default:
                 Console.Error.WriteLine($"error: unknown benchmark '{which}'");
                 return 2;
         }
+    }
+
+    private static int RunGame(List<string> arguments, bool threads)
+    {
+        int[] counts = Benchmarks.GameBenchmark.DefaultCounts;
+        string? number = arguments.Skip(1).FirstOrDefault(a => a is not "threads" and not "idle");
+        if (number is not null)
+        {
+            if (!int.TryParse(number, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int fighters) || fighters < 1)
+            {
+                Console.Error.WriteLine($"error: bench game needs a number of fighters of at least 1, not '{number}'");
+                return 2;
+            }
+            counts = [fighters];
+        }
+        return Benchmarks.GameBenchmark.Run(counts, threads, idle: arguments.Contains("idle"));
     }
 }

@@ -37,11 +37,14 @@ public static class HeadlessRun
         if (options.Autoplay) return RunAutoplay(world, options, recorder);
 
         int frames = options.Frames ?? (options.Seconds is float s ? (int)MathF.Ceiling(s / FrameTime) : 60);
-        world.RunFrames(frames, FrameTime);
+        var costs = new FrameCosts();
+        WatchFirstLoad(world, costs);
+        for (int i = 0; i < frames; i++) costs.Frame(world, FrameTime);
         recorder?.Finish();
         Engine.Application.RaiseQuitting();
         if (GameSetup.ReportFault(world)) return 1;
         Console.WriteLine($"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}");
+        PrintStats(options, costs);
         return 0;
     }
 
@@ -60,7 +63,9 @@ public static class HeadlessRun
             recorder.OnRecorded += (replay, _) => { if (replay.Outcome!.Result != FightResult.Left) Console.WriteLine(replay.Outcome); };
         float? seconds = options.Frames is null ? options.Seconds ?? 60f : options.Seconds;
         int maxFrames = options.Frames ?? (int)MathF.Ceiling(seconds!.Value / FrameTime * 4f);
-        (int _, double mean, double worst) = AutoplayRun.Run(world, FrameTime, seconds, maxFrames);
+        var costs = new FrameCosts();
+        WatchFirstLoad(world, costs);
+        (int _, double mean, double worst) = AutoplayRun.Run(world, FrameTime, seconds, maxFrames, costs);
         recorder?.Finish();
         Engine.Application.RaiseQuitting();
         if (GameSetup.ReportFault(world)) return 1;
@@ -69,6 +74,20 @@ public static class HeadlessRun
             + $"frames: {world.Clock.FrameCount}, fixed steps: {world.FixedStepCount}, game time: {world.Clock.Time:0.0} s, "
             + $"frame cost: mean {mean:0.00} ms, worst {worst:0.00} ms");
         Console.WriteLine($"beaten: cut {run.Tally.EnemiesCut}, fell {run.Tally.EnemiesFell}");
+        PrintStats(options, costs);
         return 0;
+    }
+
+    private static void PrintStats(AppOptions options, FrameCosts costs)
+    {
+        if (!options.Stats) return;
+        foreach (string line in costs.Lines()) Console.WriteLine(line);
+    }
+
+    /// <summary>The first level's load ends the start-up; the frames after it are the ones --stats judges.</summary>
+    private static void WatchFirstLoad(Engine.World world, FrameCosts costs)
+    {
+        Game.Main? driver = world.Scene.FindFirst<Game.Main>();
+        if (driver is not null) driver.LevelLoaded += (_, _) => costs.MarkFirstLoad();
     }
 }

@@ -66,7 +66,8 @@ public static class PlayVerb
             Func<bool>? series = SeriesShooter(window, options);
             int frames;
             using (var quit = new QuitSignal())
-                frames = window.Run(options.Frames, options.Screenshot, () => quit.Requested || (series?.Invoke() ?? false));
+                frames = window.Run(options.Frames, options.Screenshot,
+                    () => quit.Requested || (series?.Invoke() ?? false) || (options.Seconds is float s && world.Clock.Time >= s));
             recorder?.Finish();
             WindowSizeMemory.Save(world.Preferences, window.WindowedSize);
             // Whatever ended the run, what the player earned is kept before the world goes.

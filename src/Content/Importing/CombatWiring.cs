@@ -34,6 +34,9 @@ internal static class CombatWiring
 
         ActiveRagdollJoint? handJoint = hand?.SceneObject.GetComponent<ActiveRagdollJoint>();
         WeaponBase? weapon = hand is null ? null : WireWeapon(Find(hand, FighterNodeNames.Weapon), handJoint);
+        // The fighter's own lumps fill its attack bounds and surround its weapon; the physics leaves them out early.
+        if (bounds?.SceneObject.GetComponent<Collider>() is { } boundsCollider) boundsCollider.TriggerOwner = character;
+        if (weapon?.SceneObject.GetComponent<Collider>() is { } weaponCollider) weaponCollider.TriggerOwner = character;
 
         Character c = character.SceneObject.AddComponent<Character>();
         AuthoredValues.Set(c, "_destructibleVoxelRagdoll", ragdoll);

@@ -205,9 +205,8 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             MeshBatch batch = batches[i];
-            if (IsTransparent(batch.Key.Material) != transparent) continue;
-            if (!batch.AnySeen || !frustum.Intersects(batch.Bounds)) continue;
             BatchKey key = batch.Key;
+            if (IsTransparent(key.Material) != transparent || !batch.AnySeen || !frustum.Intersects(batch.Bounds)) continue;
             key.Program.SetSlotTexture(batch.SlotTexture);
             batch.Draw(key.Program.Prepare(key.Material, null, _textures.Get(key.Texture)));
             MeshDrawCalls++;

@@ -26,7 +26,7 @@ internal sealed class ValueCloner
         Type type = value.GetType();
         if (value is EngineObject) return _map.TryGetValue(value, out object? mapped) ? mapped : value;
         if (value is IAsset || value is string || value is Type || value is Delegate || value is MemberInfo) return value;
-        if (type.IsValueType) return IsPlainValue(type) ? value : CopyFields(value, ShallowCopy(value));
+        if (type.IsValueType) return IsPlainValue(type) ? value : CopyBoxedFields(value, ShallowCopy(value));
         if (_map.TryGetValue(value, out object? done)) return done;
 
         switch (value)
@@ -34,13 +34,21 @@ internal sealed class ValueCloner
             case Array array when type.GetArrayRank() == 1:
                 var arrayCopy = (Array)array.Clone();
                 _map[value] = arrayCopy;
-                if (!IsPlainValue(type.GetElementType()!))
+                Type elementType = type.GetElementType()!;
+                if (IsPlainValue(elementType)) return arrayCopy;
+                if (!elementType.IsValueType)
+                {
+                    // Arrays of references are object arrays to read and write: no boxing, no reflection.
+                    object?[] items = (object?[])arrayCopy;
+                    for (int i = 0; i < items.Length; i++) items[i] = Clone(items[i]);
+                }
+                else
+                {
                     for (int i = 0; i < arrayCopy.Length; i++) arrayCopy.SetValue(Clone(array.GetValue(i)), i);
+                }
                 return arrayCopy;
             case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(type, list.Count)!;
-                _map[value] = listCopy;
-                foreach (object? item in list) listCopy.Add(Clone(item));
+                IList listCopy = ListCopier.For(type).Copy(list, this);
                 return listCopy;
             case IDictionary dictionary when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>):
                 var dictionaryCopy = (IDictionary)Activator.CreateInstance(type)!;
@@ -51,10 +59,15 @@ internal sealed class ValueCloner
 
         object copy = ShallowCopy(value);
         _map[value] = copy;
-        return CopyFields(value, copy);
+        FieldCopier.ForRecord(type).Copy(value, copy, this);
+        return copy;
     }
 
-    private object CopyFields(object source, object copy)
+    /// <summary>Records a copy made elsewhere (a list filled after it is registered, so cycles through it end).</summary>
+    internal void Register(object original, object copy) => _map[original] = copy;
+
+    /// <summary>Fields of a boxed struct: written into the box by reflection, which a compiled copier cannot do.</summary>
+    private object CopyBoxedFields(object source, object copy)
     {
         foreach (FieldInfo field in AuthoredFields.AllInstanceFields(source.GetType()))
         {
@@ -65,7 +78,7 @@ internal sealed class ValueCloner
     }
 
     /// <summary>Value types that hold no references, copied as they are (numbers, vectors, colours, enums).</summary>
-    private static bool IsPlainValue(Type type) => type.IsValueType && PlainValueTypes.GetOrAdd(type, static t =>
+    internal static bool IsPlainValue(Type type) => type.IsValueType && PlainValueTypes.GetOrAdd(type, static t =>
     {
         if (t.IsPrimitive || t.IsEnum) return true;
         foreach (FieldInfo f in AuthoredFields.AllInstanceFields(t))

@@ -15,15 +15,20 @@ public abstract class Collider : Behaviour
     [Authored] private bool _isTrigger;
     [Authored] private Vector3 _center;
     [Authored] private int _collisionGroup;
+    [Authored] private Transform? _triggerOwner;
 
     internal PhysicsScene? Physics;
     internal int Id;
+    /// <summary>Where this collider's entry is in the scene's list (-1 once removed).</summary>
+    internal int ListIndex = -1;
     internal RigidBody? Host;
     internal RigidBodyShape? Shape;
     internal Jitter2.Dynamics.RigidBody? StaticBody;
     internal Vector3 ShapeScale;
     internal Vector3 ShapeOffset;
     internal Quaternion ShapeRotation = Quaternion.Identity;
+    /// <summary>The object's layer when the broad phase last looked at this collider's shape.</summary>
+    internal int ShapeLayer;
 
     /// <summary>A trigger reports overlaps and is never pushed or pushes.</summary>
     public bool IsTrigger
@@ -47,6 +52,31 @@ public abstract class Collider : Behaviour
             _collisionGroup = value;
             Physics?.OnColliderChanged(this);
         }
+    }
+
+    /// <summary>
+    /// For a trigger: the transform whose hierarchy is the trigger's own (its fighter); colliders at or below it are never
+    /// reported, and are left out before any overlap test. Null: every collider counts.
+    /// </summary>
+    public Transform? TriggerOwner
+    {
+        get => _triggerOwner;
+        set => _triggerOwner = value;
+    }
+
+    private Transform? _checkedOwner;
+    private int _checkedOwnerStamp = -1;
+    private bool _isOwned;
+
+    /// <summary>True when this collider sits at or below <paramref name="owner"/>; remembered until it or an ancestor changes parent.</summary>
+    internal bool IsOwnedBy(Transform owner)
+    {
+        Transform t = Transform;
+        if (ReferenceEquals(owner, _checkedOwner) && _checkedOwnerStamp == t.AncestryStamp) return _isOwned;
+        _checkedOwner = owner;
+        _checkedOwnerStamp = t.AncestryStamp;
+        _isOwned = t.IsChildOf(owner);
+        return _isOwned;
     }
 
     /// <summary>Centre of the volume in the object's local space.</summary>

@@ -8,6 +8,9 @@ public sealed class LayerCollisionMatrix
 
     private readonly uint[] _rows = new uint[LayerCount];
 
+    /// <summary>Moves on every change, so the physics knows to look at its pairs again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Every pair collides.</summary>
     public LayerCollisionMatrix() => Array.Fill(_rows, uint.MaxValue);
 
@@ -19,6 +22,7 @@ public sealed class LayerCollisionMatrix
     {
         Check(a);
         Check(b);
+        if (Collides(a, b) == collide) return;
         if (collide)
         {
             _rows[a] |= 1u << b;
@@ -29,10 +33,15 @@ public sealed class LayerCollisionMatrix
             _rows[a] &= ~(1u << b);
             _rows[b] &= ~(1u << a);
         }
+        Version++;
     }
 
     /// <summary>Lets every pair collide again.</summary>
-    public void Reset() => Array.Fill(_rows, uint.MaxValue);
+    public void Reset()
+    {
+        Array.Fill(_rows, uint.MaxValue);
+        Version++;
+    }
 
     private static void Check(int layer)
     {

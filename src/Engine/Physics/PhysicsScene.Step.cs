@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Scene;
 using Jitter2.LinearMath;
@@ -13,38 +14,60 @@ public sealed partial class PhysicsScene
     /// <summary>Drives let go for this step because their bodies were moved.</summary>
     private readonly List<ConfigurableJoint> _suspendedDrives = new();
     private readonly List<RigidBody> _movedBodies = new();
+    /// <summary>This step's dynamic bodies and moved kinematic ones, parents first: the ones whose pose goes back to their transform.</summary>
+    private readonly List<RigidBody> _finishing = new();
+    private bool _bodiesSorted;
+    private int _sortedHierarchy;
 
     /// <summary>Steps of the simulation run so far.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>Wall-clock time spent in <see cref="Step"/> so far, for benchmarks that report the physics' share of a frame.</summary>
+    public TimeSpan StepTime => Stopwatch.GetElapsedTime(0, _stepTicks);
+
+    /// <summary>How <see cref="StepTime"/> splits between the scene's passes and Jitter2's stages.</summary>
+    public PhysicsStepTimes StepTimes { get; } = new();
+
+    private long _stepTicks;
 
     /// <summary>One physics step: sync poses in, solve, sync poses out, measure joints, find trigger overlaps.</summary>
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        long start = Stopwatch.GetTimestamp();
         Flush();
         float substep = dt / _world.SubstepCount;
         SortBodiesByDepth();
         PrepareBodies(dt);
         SyncColliders();
+        long solve = Stopwatch.GetTimestamp();
         int firstContactEvent = _events.Count;
-        _world.Step(dt, MultiThreaded);
+        _world.Step(dt, MultiThreaded && _world.RigidBodies.ActiveCount >= ThreadsFromAwakeBodies);
+        StepTimes.AddStages(_world.DebugTimings);
+        long finish = Stopwatch.GetTimestamp();
         SortContactEvents(firstContactEvent);
         FinishBodies();
         MeasureJoints(substep);
         EndMoves();
+        long triggers = Stopwatch.GetTimestamp();
         DetectTriggers();
         StepCount++;
+        long end = Stopwatch.GetTimestamp();
+        StepTimes.Add(PhysicsStepTimes.Pass.Prepare, solve - start);
+        StepTimes.Add(PhysicsStepTimes.Pass.Solve, finish - solve);
+        StepTimes.Add(PhysicsStepTimes.Pass.Finish, triggers - finish);
+        StepTimes.Add(PhysicsStepTimes.Pass.Triggers, end - triggers);
+        _stepTicks += end - start;
     }
 
+    /// <summary>Puts the bodies parents first; only after a body joined or something changed parent.</summary>
     private void SortBodiesByDepth()
     {
+        if (_bodiesSorted && _sortedHierarchy == Transform.HierarchyVersion) return;
+        _bodiesSorted = true;
+        _sortedHierarchy = Transform.HierarchyVersion;
         List<RigidBody> bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            int depth = 0;
-            for (Transform? t = bodies[i].Transform.Parent; t is not null; t = t.Parent) depth++;
-            bodies[i].Depth = depth;
-        }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Depth = bodies[i].Transform.Depth;
         // Insertion sort: stable and linear for the nearly sorted list it sees every step.
         for (int i = 1; i < bodies.Count; i++)
         {
@@ -61,11 +84,20 @@ public sealed partial class PhysicsScene
 
     private void PrepareBodies(float dt)
     {
+        _finishing.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             RigidBody b = _bodies[i];
-            if (b.IsKinematic) PrepareKinematic(b, dt);
-            else PrepareDynamic(b, dt);
+            if (b.IsKinematic)
+            {
+                PrepareKinematic(b, dt);
+                if (!b.MovedThisStep) continue;
+            }
+            else
+            {
+                PrepareDynamic(b, dt);
+            }
+            _finishing.Add(b);
         }
     }
 
@@ -86,12 +118,22 @@ public sealed partial class PhysicsScene
             b.HasMovePosition = b.HasMoveRotation = false;
         }
 
-        Vector3 offset = targetPosition - JitterConvert.ToN(body.Position);
+        ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
+        Vector3 offset = targetPosition - JitterConvert.ToN(data.Position);
         Vector3 velocity = offset.LengthSquared() > RestDistance * RestDistance ? offset / dt : Vector3.Zero;
-        Vector3 angular = AngularVelocityBetween(JitterConvert.ToN(body.Orientation), targetRotation, dt);
+        Vector3 angular = AngularVelocityBetween(JitterConvert.ToN(data.Orientation), targetRotation, dt);
         JVector jv = JitterConvert.ToJ(velocity), jw = JitterConvert.ToJ(angular);
-        if (body.Velocity != jv) body.Velocity = jv;
-        if (body.AngularVelocity != jw) body.AngularVelocity = jw;
+        if (data.IsActive)
+        {
+            // Awake already: written in place, as the setters would, without their waking.
+            data.Velocity = jv;
+            data.AngularVelocity = jw;
+        }
+        else
+        {
+            if (data.Velocity != jv) body.Velocity = jv;
+            if (data.AngularVelocity != jw) body.AngularVelocity = jw;
+        }
         b.VelocityAtStepStart = velocity;
     }
 
@@ -146,6 +188,11 @@ public sealed partial class PhysicsScene
         {
             Collider c = _colliders[i];
             if (c.Shape is null) continue;
+            if (c.ShapeLayer != c.SceneObject.Layer)
+            {
+                c.ShapeLayer = c.SceneObject.Layer;
+                _world.DynamicTree.Update(c.Shape);
+            }
             Transform t = c.Transform;
             if (Vector3.Abs(t.LossyScale) != c.ShapeScale)
             {
@@ -185,13 +232,12 @@ public sealed partial class PhysicsScene
     /// </summary>
     private void FinishBodies()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _finishing.Count; i++)
         {
-            RigidBody b = _bodies[i];
+            RigidBody b = _finishing[i];
             JBody body = b.Body!;
             if (b.IsKinematic)
             {
-                if (!b.MovedThisStep) continue;
                 b.MovedThisStep = false;
                 Transform t = b.Transform;
                 t.SetPositionAndRotation(b.MoveTargetPosition, b.MoveTargetRotation);
@@ -206,6 +252,7 @@ public sealed partial class PhysicsScene
                     body.Position = JitterConvert.ToJ(b.MoveTargetPosition);
                     body.MotionType = Jitter2.Dynamics.MotionType.Dynamic;
                     body.Orientation = JitterConvert.ToJ(b.MoveTargetRotation);
+                    RefreshPairs(body);
                 }
                 else
                 {

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -8,6 +9,8 @@ namespace Engine.Physics;
 public sealed partial class PhysicsScene
 {
     private readonly List<IDynamicTreeProxy> _overlapHits = new();
+    /// <summary>Triggers with a shape, so the pass does not look through every collider for them.</summary>
+    private readonly List<Collider> _triggers = new();
     private List<(long Key, Collider A, Collider B)> _triggerPairs = new();
     private List<(long Key, Collider A, Collider B)> _previousTriggerPairs = new();
     private HashSet<long> _triggerKeys = new();
@@ -27,20 +30,16 @@ public sealed partial class PhysicsScene
         _triggerPairs.Clear();
         _triggerKeys.Clear();
 
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            Collider trigger = _colliders[i];
-            if (!trigger.IsTrigger || trigger.Shape is null) continue;
-            FindOverlaps(trigger);
-        }
+        for (int i = 0; i < _triggers.Count; i++) FindOverlaps(_triggers[i]);
         // The tree hands out overlaps in its own order; reactions to them must come in the same order every run.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_triggerPairs).Sort(ByPairKey);
 
         for (int i = 0; i < _triggerPairs.Count; i++)
         {
             (long key, Collider a, Collider b) = _triggerPairs[i];
-            PhysicsEventKind kind = _previousTriggerKeys.Contains(key) ? PhysicsEventKind.TriggerStay : PhysicsEventKind.TriggerEnter;
-            _events.Add(new PhysicsEvent(kind, a, b, default, 0, 0, null, 0f));
+            if (!_previousTriggerKeys.Contains(key)) _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, b, default, 0, 0, null, 0f));
+            else if (CollectReceivers(a, BehaviourCallbacks.OnTriggerStay) || CollectReceivers(b, BehaviourCallbacks.OnTriggerStay))
+                _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerStay, a, b, default, 0, 0, null, 0f));
         }
         for (int i = 0; i < _previousTriggerPairs.Count; i++)
         {
@@ -58,11 +57,15 @@ public sealed partial class PhysicsScene
         _overlapHits.Clear();
         _world.DynamicTree.Query(_overlapHits, box);
         int layer = trigger.SceneObject.Layer;
+        Transform? owner = trigger.TriggerOwner;
         for (int i = 0; i < _overlapHits.Count; i++)
         {
             if (_overlapHits[i] is not IColliderShape { Collider: var other } || other == trigger || other.Shape is null) continue;
             // A pair of triggers is found from both sides; keep it once.
             if (other.IsTrigger && other.Id < trigger.Id) continue;
+            // A fighter's own lumps fill its attack bounds; they are left out before anything costly.
+            if (owner is not null && other.IsOwnedBy(owner)) continue;
+            if (other.IsTrigger && other.TriggerOwner is { } otherOwner && trigger.IsOwnedBy(otherOwner)) continue;
             if (trigger.Host is null ? other.Host is null : trigger.Host == other.Host) continue;
             if (!Layers.Collides(layer, other.SceneObject.Layer)) continue;
             if (!Overlaps(shape, other.Shape)) continue;

@@ -22,6 +22,10 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<ConfigurableJoint> _joints = new();
+    private readonly ColliderPairFilter _pairFilter;
+    private bool _removedEntries;
+    private readonly List<(RigidBody Owner, JBody Body, RigidBodyShape Shape)> _shapesToRemove = new();
+    private int _layersVersion;
     private bool _attachmentsDirty;
     private bool _jointsDirty;
     private bool _massDirty;
@@ -38,7 +42,9 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
             // fight (autoplay, duel, tests) must replay the same way.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
-        _world.BroadPhaseFilter = new ColliderPairFilter(Layers);
+        _pairFilter = new ColliderPairFilter(Layers);
+        _world.BroadPhaseFilter = _pairFilter;
+        _world.DynamicTree.Filter = _pairFilter.TreeFilter;
         _rayPre = RayCandidate;
         _rayPost = RayResult;
     }
@@ -46,8 +52,17 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     /// <summary>Which layers collide with which.</summary>
     public LayerCollisionMatrix Layers { get; } = new();
 
-    /// <summary>Steps on Jitter2's worker threads; faster for big scenes, not deterministic. Off by default.</summary>
+    /// <summary>
+    /// Steps on Jitter2's worker threads. The repeatable solver gives the same results either way, so this only decides
+    /// speed: the threads pay off for a busy scene and cost a little for a quiet one. Off by default.
+    /// </summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>
+    /// With <see cref="MultiThreaded"/>, steps with fewer awake bodies than this stay on the calling thread, where waking
+    /// the workers would cost more than they save.
+    /// </summary>
+    public int ThreadsFromAwakeBodies { get; set; }
 
     /// <summary>Solver substeps per physics step.</summary>
     public int SubstepCount
@@ -67,12 +82,29 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Bodies in the physics, in the order poses are written back (parents first).</summary>
-    public IReadOnlyList<RigidBody> Bodies => _bodies;
+    public IReadOnlyList<RigidBody> Bodies
+    {
+        get
+        {
+            DropRemoved();
+            return _bodies;
+        }
+    }
 
     /// <summary>Colliders in the physics.</summary>
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            DropRemoved();
+            return _colliders;
+        }
+    }
 
     internal Jitter2.World JitterWorld => _world;
+
+    /// <summary>Overlapping pairs the broad phase keeps for Jitter2 to look at each step.</summary>
+    public int PotentialPairCount => _world.DynamicTree.HashSetInfo.Count;
 
     internal void AddBody(RigidBody body)
     {
@@ -80,7 +112,9 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         body.Physics = this;
         body.CreateBody(_world);
         Subscribe(body.Body!);
+        body.ListIndex = _bodies.Count;
         _bodies.Add(body);
+        _bodiesSorted = false;
         _attachmentsDirty = true;
         _jointsDirty = true;
     }
@@ -88,7 +122,8 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     internal void RemoveBody(RigidBody body)
     {
         if (body.Physics != this) return;
-        for (int i = body.Colliders.Count - 1; i >= 0; i--) Detach(body.Colliders[i]);
+        // The body leaves with its shapes; taking them off one by one first would only be extra work.
+        for (int i = body.Colliders.Count - 1; i >= 0; i--) Detach(body.Colliders[i], shapeLater: true);
         for (int i = 0; i < _joints.Count; i++)
         {
             ConfigurableJoint joint = _joints[i];
@@ -96,7 +131,9 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         }
         body.KeepVelocity();
         _world.Remove(body.Body!);
-        _bodies.Remove(body);
+        // Left in the list until the next flush: a level unloading removes hundreds, each search would be linear.
+        body.ListIndex = -1;
+        _removedEntries = true;
         body.ReleaseBody();
         _attachmentsDirty = true;
         _jointsDirty = true;
@@ -107,6 +144,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         if (collider.Physics is not null) return;
         collider.Physics = this;
         collider.Id = _nextColliderId++;
+        collider.ListIndex = _colliders.Count;
         _colliders.Add(collider);
         _attachmentsDirty = true;
     }
@@ -114,8 +152,9 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     internal void RemoveCollider(Collider collider)
     {
         if (collider.Physics != this) return;
-        Detach(collider);
-        _colliders.Remove(collider);
+        Detach(collider, shapeLater: true);
+        collider.ListIndex = -1;
+        _removedEntries = true;
         collider.Physics = null;
     }
 
@@ -147,6 +186,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     internal void OnBodyMotionChanged(RigidBody body)
     {
         if (body.IsKinematic) EndContactsWithoutDynamicSide(body);
+        else RefreshPairs(body.Body!);
         Transform t = body.Transform;
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;
@@ -154,9 +194,24 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         body.MassDirty = true;
     }
 
+    /// <summary>The tree left out this body's pairs while it was not dynamic; it looks at its shapes again.</summary>
+    private void RefreshPairs(JBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+    }
+
     /// <summary>Attaches pending colliders to their bodies and builds pending joints.</summary>
     public void Flush()
     {
+        DropRemoved();
+        RemoveShapesLeft();
+        if (_layersVersion != Layers.Version)
+        {
+            // Layers that collide now may have overlapping shapes the tree left out: it builds its pairs anew.
+            _layersVersion = Layers.Version;
+            _world.DynamicTree.Filter = _pairFilter.TreeFilter;
+        }
         if (_attachmentsDirty)
         {
             _attachmentsDirty = false;
@@ -186,6 +241,43 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         }
     }
 
+    /// <summary>
+    /// Shapes of removed colliders leave their bodies before anything steps or queries: a level unloading removes
+    /// hundreds of lumps, and a shape whose body is gone as well left with it.
+    /// </summary>
+    private void RemoveShapesLeft()
+    {
+        foreach ((RigidBody owner, JBody body, RigidBodyShape shape) in _shapesToRemove)
+            if (owner.Body == body) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _shapesToRemove.Clear();
+    }
+
+    /// <summary>Takes removed bodies and colliders out of the lists, keeping the order of the rest.</summary>
+    private void DropRemoved()
+    {
+        if (!_removedEntries) return;
+        _removedEntries = false;
+        int kept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody b = _bodies[i];
+            // A body removed and added again has a newer entry; only that one counts.
+            if (b.Physics != this || b.ListIndex != i) continue;
+            b.ListIndex = kept;
+            _bodies[kept++] = b;
+        }
+        _bodies.RemoveRange(kept, _bodies.Count - kept);
+        kept = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.Physics != this || c.ListIndex != i) continue;
+            c.ListIndex = kept;
+            _colliders[kept++] = c;
+        }
+        _colliders.RemoveRange(kept, _colliders.Count - kept);
+    }
+
     private static RigidBody? FindHost(Collider collider)
     {
         for (Transform? t = collider.Transform; t is not null; t = t.Parent)
@@ -200,6 +292,8 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     private void Attach(Collider c, RigidBody? host)
     {
         Detach(c);
+        // The tree's filter reads it as soon as the shape joins.
+        c.ShapeLayer = c.SceneObject.Layer;
         Vector3 scale = Vector3.Abs(c.Transform.LossyScale);
         RigidBodyShape inner = c.CreateShape(scale);
         Transform owner = host?.Transform ?? c.Transform;
@@ -228,18 +322,22 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         }
         c.Shape = shape;
         c.Host = host;
+        if (c.IsTrigger) _triggers.Add(c);
         c.ShapeScale = scale;
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
     }
 
-    private void Detach(Collider c)
+    /// <summary>Takes a collider's shape off; with <paramref name="shapeLater"/> the Jitter2 shape itself goes at the next flush.</summary>
+    private void Detach(Collider c, bool shapeLater = false)
     {
         if (c.Shape is null) return;
         QueueSolidExits(c);
+        _triggers.Remove(c);
         if (c.Host?.Body is not null)
         {
-            c.Host.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            if (shapeLater) _shapesToRemove.Add((c.Host, c.Host.Body, c.Shape));
+            else c.Host.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             c.Host.Colliders.Remove(c);
             c.Host.MassDirty = true;
             _massDirty = true;

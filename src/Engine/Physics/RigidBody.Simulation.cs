@@ -32,6 +32,9 @@ public sealed partial class RigidBody
     internal Vector3 VelocityBeforeMove;
     internal Vector3 AngularVelocityBeforeMove;
 
+    /// <summary>Where this body's entry is in the scene's list (-1 once removed).</summary>
+    internal int ListIndex = -1;
+
     /// <summary>Depth in the hierarchy, for writing poses parents first.</summary>
     internal int Depth;
 

@@ -29,6 +29,7 @@ public sealed class RoutineHandle
     {
         Owner = owner;
         Stack.Add(body);
+        owner.LiveRoutines++;
     }
 
     public Behaviour Owner { get; }
@@ -47,7 +48,9 @@ public sealed class RoutineHandle
 
     internal void Finish()
     {
+        if (IsDone) return;
         IsDone = true;
+        Owner.LiveRoutines--;
         Stack.Clear();
         WaitedRoutine = null;
         WaitedInstruction = null;

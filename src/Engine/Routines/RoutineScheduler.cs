@@ -40,6 +40,8 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
+        // Most behaviours run none; a level unloading asks for each of thousands.
+        if (owner.LiveRoutines == 0) return;
         foreach (RoutineHandle r in _routines)
             if (r.Owner == owner && !r.IsDone) Finish(r, stopped: true);
     }

@@ -34,9 +34,21 @@ public abstract partial class Behaviour
     {
     }
 
+    private BehaviourCallbacks _mutedCallbacks;
+
+    /// <summary>
+    /// Stops (or resumes) one of the physics callbacks this type overrides. A behaviour that only relays a callback
+    /// mutes it while nobody listens, so the physics does not raise it at all (a trigger's stay, every step, per overlap).
+    /// </summary>
+    protected void MutePhysicsCallback(BehaviourCallbacks callback, bool muted)
+    {
+        if (muted) _mutedCallbacks |= callback;
+        else _mutedCallbacks &= ~callback;
+    }
+
     /// <summary>Whether the physics should call <paramref name="callback"/> on this behaviour now.</summary>
     internal bool WantsPhysicsCallback(BehaviourCallbacks callback) =>
-        (Callbacks & callback) != 0 && !IsDestroyed && IsActiveAndEnabled;
+        (Callbacks & ~_mutedCallbacks & callback) != 0 && !IsDestroyed && IsActiveAndEnabled;
 
     internal void InvokeCollision(BehaviourCallbacks callback, Collision collision)
     {

@@ -22,6 +22,8 @@ public abstract partial class Behaviour : Component
     internal bool IsStarted;
     internal bool IsRunning;
     internal int RunIndex = -1;
+    /// <summary>Routines of this behaviour not finished yet.</summary>
+    internal int LiveRoutines;
     internal readonly BehaviourCallbacks Callbacks;
 
     protected Behaviour()

@@ -21,6 +21,29 @@ public sealed partial class SceneObject
         return clone;
     }
 
+    /// <summary>The copy <see cref="Instantiate(SceneObject, Transform?)"/> makes, left outside any scene until <see cref="Spawn"/>.</summary>
+    public static SceneObject CloneDetached(SceneObject original)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        return TreeCloner.Clone(original);
+    }
+
+    /// <summary>Starts a detached copy made a slice at a time (a level prepared over the frames of a result screen).</summary>
+    public static DetachedClone BeginCloneDetached(SceneObject original)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        return new DetachedClone(original);
+    }
+
+    /// <summary>Puts a tree made by <see cref="CloneDetached"/> or <see cref="DetachedClone"/> into the scene under <paramref name="parent"/>, as Instantiate would have.</summary>
+    /// <exception cref="InvalidOperationException">The tree is already in a scene, under a parent, or destroyed.</exception>
+    public void Spawn(Transform? parent = null)
+    {
+        if (IsDestroyed || Scene is not null || Transform.Parent is not null)
+            throw new InvalidOperationException($"{Name} is not a detached tree of its own; only a detached clone can be spawned");
+        EnterScene(parent);
+    }
+
     /// <summary>Clones a tree into the scene under <paramref name="parent"/> at a world position and rotation.</summary>
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {

@@ -185,8 +185,11 @@ public sealed partial class SceneObject : EngineObject
     {
         T? own = obj.GetComponent<T>();
         if (own is not null) return own;
-        foreach (Transform child in obj.Transform.Children)
+        // By index: the read-only view's enumerator is an allocation per object visited.
+        Transform t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
+            Transform child = t.GetChild(i);
             if (!includeInactive && !child.SceneObject._activeSelf) continue;
             T? found = FindInSubtree<T>(child.SceneObject, includeInactive);
             if (found is not null) return found;
@@ -197,8 +200,10 @@ public sealed partial class SceneObject : EngineObject
     private static void CollectInSubtree<T>(SceneObject obj, List<T> results, bool includeInactive) where T : class
     {
         obj.GetComponents(results);
-        foreach (Transform child in obj.Transform.Children)
+        Transform t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
+            Transform child = t.GetChild(i);
             if (!includeInactive && !child.SceneObject._activeSelf) continue;
             CollectInSubtree(child.SceneObject, results, includeInactive);
         }

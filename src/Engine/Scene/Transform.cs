@@ -18,6 +18,19 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    private static int s_ancestryStamps;
+    private int _ancestryStamp;
+    private int _depth;
+
+    /// <summary>Moves whenever any transform changes parent, so caches of the hierarchy know when to look again.</summary>
+    internal static int HierarchyVersion => s_ancestryStamps;
+
+    /// <summary>Changes whenever this transform or one above it changes parent; an answer about its ancestors holds while it stays.</summary>
+    internal int AncestryStamp => _ancestryStamp;
+
+    /// <summary>Number of ancestors (0 at the top level).</summary>
+    internal int Depth => _depth;
+
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -206,7 +219,16 @@ public sealed class Transform : Component
             if (index < 0 || index > parent._children.Count) parent._children.Add(this);
             else parent._children.Insert(index, this);
         }
+        Restamp();
         Invalidate();
+    }
+
+    /// <summary>This subtree's ancestry changed: new stamps and depths all the way down.</summary>
+    private void Restamp()
+    {
+        _ancestryStamp = ++s_ancestryStamps;
+        _depth = _parent is null ? 0 : _parent._depth + 1;
+        for (int i = 0; i < _children.Count; i++) _children[i].Restamp();
     }
 
     internal void RemoveChildEntry(Transform child) => _children.Remove(child);
@@ -216,7 +238,7 @@ public sealed class Transform : Component
         // A dirty transform's whole subtree is already dirty.
         if (_worldDirty) return;
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
+        foreach (Transform child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) child.Invalidate();
     }
 
     private void UpdateWorld()

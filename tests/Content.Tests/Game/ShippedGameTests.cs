@@ -62,6 +62,35 @@ public sealed class ShippedGameTests
         Assert.False(main.UIManager.CompletedLevelAnimation.levelCompleteImg.SceneObject.ActiveInHierarchy);
     }
 
+    /// <summary>
+    /// The next level can be copied a slice per frame while a result shows: loading it then plays exactly as loading it
+    /// at once does, and a copy made for another level is let go.
+    /// </summary>
+    [Fact]
+    public void PreparedLevel_PlaysExactlyAsOneCopiedAtLoad_AndAnotherLevelsCopyIsLetGo()
+    {
+        Assert.Equal(LoadSecondLevel(prepare: null), LoadSecondLevel(prepare: 1));
+        Assert.Equal(LoadSecondLevel(prepare: null), LoadSecondLevel(prepare: 3));
+    }
+
+    /// <summary>Level 2 loaded after a little of level 1, then played a second: every object, component and place in it.</summary>
+    private static string LoadSecondLevel(int? prepare)
+    {
+        using var w = new TestWorld();
+        Engine.Mathematics.GameRandom.Seed(3);
+        Main main = StartMain(w, 0);
+        w.Step(5, 0.02f);
+        LevelManager levels = main.LevelManager!;
+        if (prepare is int index) levels.PrepareLevel(index);
+        w.Step(3, 0.02f);
+        levels.SetLevelIndex(1);
+        main.GameStateMachine.ChangeState(Main.GameState.Loading, false);
+        w.Step(50, 0.02f);
+        Assert.Empty(Problems(w));
+        return string.Join("\n", levels.CurrentLevel!.SceneObject.GetComponentsInChildren<Engine.Scene.Transform>(includeInactive: true)
+            .Select(t => $"{t.SceneObject.Path} {t.Position} {string.Join(",", t.SceneObject.Components.Select(c => c.GetType().Name))}"));
+    }
+
     [Fact]
     public void FirstLevel_EnemyAttacksWithinSeconds_AndFightersStayOnTheStage()
     {

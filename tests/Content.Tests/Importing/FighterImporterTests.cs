@@ -239,6 +239,13 @@ public sealed class FighterImporterTests : IDisposable
         Assert.NotNull(character.Find("WeaponLineMover")!.SceneObject.GetComponent<Engine.Rendering.LineRenderer>());
         Assert.True(character.Find("AttackBounds")!.SceneObject.GetComponent<BoxCollider>()!.IsTrigger);
         Transform weapon = character.Find("Body/VoxelMesh/Hips/Spine/RightHand/Weapon")!;
+        // Both triggers leave the fighter's own lumps out, in every clone its own.
+        SceneObject clone = SceneObject.Instantiate(root);
+        Transform cloneCharacter = clone.Transform.Find("Character")!;
+        Assert.Same(character, character.Find("AttackBounds")!.SceneObject.GetComponent<BoxCollider>()!.TriggerOwner);
+        Assert.Same(character, weapon.SceneObject.GetComponent<Collider>()!.TriggerOwner);
+        Assert.Same(cloneCharacter, cloneCharacter.Find("AttackBounds")!.SceneObject.GetComponent<BoxCollider>()!.TriggerOwner);
+        Assert.Same(cloneCharacter, cloneCharacter.Find("Body/VoxelMesh/Hips/Spine/RightHand/Weapon")!.SceneObject.GetComponent<Collider>()!.TriggerOwner);
         Assert.True(weapon.SceneObject.GetComponent<RigidBody>()!.IsKinematic);
         Assert.Equal(3 * 4 + 2, weapon.SceneObject.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!.VertexCount / 4);
         Assert.All(Lumps(root), l => Assert.True(l.Body!.IsKinematic));

@@ -47,6 +47,50 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
+    public void CloneInSlices_GivesWhatAOneGoCloneGives_AndSpawnsLikeInstantiate()
+    {
+        // Root > A > A1, Root > B, with references forwards and backwards across the subtrees.
+        var root = SceneObject.CreateDetached("Root");
+        var a = SceneObject.CreateDetached("A");
+        var a1 = SceneObject.CreateDetached("A1");
+        var b = SceneObject.CreateDetached("B");
+        a.Transform.SetParent(root.Transform, keepWorld: false);
+        a1.Transform.SetParent(a.Transform, keepWorld: false);
+        b.Transform.SetParent(root.Transform, keepWorld: false);
+        b.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        var sa1 = a1.AddComponent<Sprocket>();
+        var sb = b.AddComponent<Sprocket>();
+        a1.AddComponent<AwakeProbe>();
+        sa1.Partner = sb;
+        sa1.Points = [b.Transform, root.Transform];
+        sb.Partner = sa1;
+        sb.Stats = new Stats { Speed = 2f, Anchor = a1.Transform };
+
+        DetachedClone slices = SceneObject.BeginCloneDetached(root);
+        int calls = 1;
+        while (!slices.Continue(2)) calls++;
+        SceneObject sliced = slices.Finish();
+        SceneObject once = SceneObject.CloneDetached(root);
+
+        Assert.True(calls > 3, $"the copy was not made in slices ({calls} calls)");
+        Assert.Equal(Describe(once), Describe(sliced));
+        var slicedA1 = sliced.Transform.Find("A/A1")!.SceneObject.GetComponent<Sprocket>()!;
+        var slicedB = sliced.Transform.Find("B")!.SceneObject.GetComponent<Sprocket>()!;
+        Assert.Same(slicedB, slicedA1.Partner);
+        Assert.Same(slicedA1, slicedB.Partner);
+        Assert.Equal([slicedB.Transform, sliced.Transform], slicedA1.Points);
+        Assert.Same(slicedA1.Transform, slicedB.Stats.Anchor);
+        Assert.Empty(AwakeProbe.Calls);
+
+        sliced.Spawn();
+        Assert.Single(AwakeProbe.Calls, c => c.EndsWith("A1.Awake", StringComparison.Ordinal));
+        Assert.Throws<InvalidOperationException>(() => sliced.Spawn());
+    }
+
+    private static string Describe(SceneObject root) => string.Join("\n", root.GetComponentsInChildren<Transform>(includeInactive: true)
+        .Select(t => $"{t.SceneObject.Path} {t.LocalPosition} {string.Join(",", t.SceneObject.Components.Select(c => c.GetType().Name))}"));
+
+    [Fact]
     public void Instantiate_CopiesRecordsDeeply_SharesAssets_LeavesOtherFieldsAtConstruction()
     {
         var root = new SceneObject("Root");

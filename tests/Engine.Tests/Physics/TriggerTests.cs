@@ -103,4 +103,60 @@ public class TriggerTests
 
         Assert.Empty(onZone.Events);
     }
+
+    [Fact]
+    public void ColliderTurnedTriggerAndBack_StartsThenStopsReporting()
+    {
+        using var w = new TestWorld();
+        SceneObject zone = PhysicsScenes.StaticBox("Zone", Vector3.Zero, new Vector3(2f));
+        PhysicsScenes.Box("Box", Vector3.Zero, kinematic: true);
+        ContactRecorder onZone = zone.AddComponent<ContactRecorder>();
+        w.Steps(1);
+
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        w.Steps(2);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = false;
+        w.Steps(2);
+
+        Assert.Equal(["trigger-enter:Box", "trigger-stay:Box", "trigger-exit:Box"], onZone.Events);
+    }
+
+    /// <summary>
+    /// Two fighters side by side, each with attack bounds owned by the fighter and a weapon trigger inside it: a trigger
+    /// reports the other fighter's colliders and a stranger, never its own fighter's, whichever side owns the pair.
+    /// </summary>
+    [Fact]
+    public void TriggerWithAnOwner_LeavesOutTheOwnersColliders()
+    {
+        using var w = new TestWorld();
+        (SceneObject boundsA, SceneObject weaponA) = Fighter("A", new Vector3(-0.4f, 0f, 0f));
+        (SceneObject boundsB, _) = Fighter("B", new Vector3(0.4f, 0f, 0f));
+        PhysicsScenes.Box("Stranger", new Vector3(0f, 0.1f, 0f), new Vector3(0.2f), kinematic: true);
+        ContactRecorder onA = boundsA.AddComponent<ContactRecorder>();
+        ContactRecorder onWeaponA = weaponA.AddComponent<ContactRecorder>();
+        ContactRecorder onB = boundsB.AddComponent<ContactRecorder>();
+
+        w.Steps(1);
+
+        Assert.Equal(["trigger-enter:B.Bounds", "trigger-enter:B.Lump", "trigger-enter:B.Weapon", "trigger-enter:Stranger"], onA.Events.Order());
+        // The weapon itself has no owner, so it still reports its own fighter's lump (not the bounds, which own it).
+        Assert.Equal(["trigger-enter:A.Lump", "trigger-enter:B.Bounds", "trigger-enter:B.Lump", "trigger-enter:B.Weapon", "trigger-enter:Stranger"], onWeaponA.Events.Order());
+        Assert.Equal(["trigger-enter:A.Bounds", "trigger-enter:A.Lump", "trigger-enter:A.Weapon", "trigger-enter:Stranger"], onB.Events.Order());
+    }
+
+    private static (SceneObject Bounds, SceneObject Weapon) Fighter(string name, Vector3 position)
+    {
+        var root = new SceneObject(name);
+        root.Transform.Position = position;
+        SceneObject lump = PhysicsScenes.Box(name + ".Lump", position, new Vector3(0.3f), kinematic: true, parent: root.Transform);
+        // The weapon has no owner of its own and joins first: the pair is then found from its side, and the bounds' owner
+        // alone must keep it out.
+        SceneObject weapon = PhysicsScenes.Box(name + ".Weapon", position + new Vector3(0f, 0.1f, 0f), new Vector3(1.6f, 0.1f, 0.1f), kinematic: true, parent: lump.Transform);
+        weapon.GetComponent<BoxCollider>()!.IsTrigger = true;
+        SceneObject bounds = PhysicsScenes.Box(name + ".Bounds", position, new Vector3(2f), kinematic: true, parent: root.Transform);
+        BoxCollider boundsBox = bounds.GetComponent<BoxCollider>()!;
+        boundsBox.IsTrigger = true;
+        boundsBox.TriggerOwner = root.Transform;
+        return (bounds, weapon);
+    }
 }

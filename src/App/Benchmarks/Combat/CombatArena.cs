@@ -49,8 +49,8 @@ public sealed class CombatArena
         locator.Register(new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>(), allowOverride: true);
         FighterImporter.SetLayerCollisions(DefaultContentBuilder.PartsLayer);
 
-        Participant attacker = Spawn<Player>(world, fighter, Vector3.Zero, facing);
-        Participant target = Spawn<Enemy>(world, TargetFighter, new Vector3(facing * TargetDistance, 0f, 0f), -facing);
+        Participant attacker = FighterSpawn.Spawn<Player>(world, fighter, Vector3.Zero, facing);
+        Participant target = FighterSpawn.Spawn<Enemy>(world, TargetFighter, new Vector3(facing * TargetDistance, 0f, 0f), -facing);
         CombatStepper stepper = new SceneObject("Stepper").AddComponent<CombatStepper>();
         stepper.Begin(attacker, target);
         return new CombatArena(attacker, target, stepper, facing);
@@ -75,18 +75,5 @@ public sealed class CombatArena
         Vector3 p = weaponPoint with { Y = MathF.Max(weaponPoint.Y, MinWeaponHeight) };
         c.AddPositionToWeaponMover(p);
         c.AddPositionToSpineLineMover(p - spineToOrigin);
-    }
-
-    private static T Spawn<T>(World world, string name, Vector3 position, float facing) where T : Participant, new()
-    {
-        SceneObject template = world.Resources.LoadTemplate("Fighters/" + name);
-        template.Transform.Position = position;
-        SceneObject fighter = SceneObject.Instantiate(template, null);
-        Character character = fighter.GetComponentInChildren<Character>() ?? throw new InvalidOperationException($"fighter {name} has no character");
-        T participant = fighter.AddComponent<T>();
-        AuthoredValues.Set(participant, "_character", character);
-        participant.Initialize();
-        participant.SetRotation(facing);
-        return participant;
     }
 }

@@ -92,6 +92,10 @@ public sealed partial class Main : Behaviour
             index = _levelManager.InitialLevelIndex;
         }
         _levelManager.SetLevelIndex(index);
+        // Every level and fighter is read now, behind the first load, so no later load stops to import one. All of it
+        // lives as long as the game: one full collection now settles it, rather than one in the middle of a fight.
+        _levelManager.PreloadLevels();
+        GC.Collect();
 
         _serviceLocator.Clear();
         _serviceLocator.Register(_inputController, false);
@@ -117,12 +121,15 @@ public sealed partial class Main : Behaviour
             // The cleared screen waits for the player; a clear must not be lost to a quit from it.
             StoreProgress(NextLevelIndex);
             RaiseLevelCleared();
+            // The next level is copied while the result shows; loading it then only swaps the levels.
+            _levelManager.PrepareLevel(_levelManager.NextLevelIndex);
             _resultSequence = StartRoutine(CompletedLevelSequence());
         };
         _gameStateMachine.GetState(GameState.Failed)!.OnEnter += () =>
         {
             Log.Info("[Main] change state - on enter: failed state");
             RaiseLevelFailed();
+            _levelManager.PrepareLevel(_levelManager.CurrentLevelIndex);
             _resultSequence = StartRoutine(FailedLevelSequence());
         };
         Engine.Application.OnQuitting += OnQuittingHandler;

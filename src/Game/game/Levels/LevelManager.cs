@@ -9,11 +9,16 @@ public sealed class LevelManager : Behaviour
 {
     public const string LevelPathPrefix = "Levels/";
 
+    /// <summary>Objects, components and fields copied per frame while a level is prepared (about a millisecond's work).</summary>
+    public const int PreparedWorkPerFrame = 400;
+
     [Authored] private Transform? _levelRoot;
     [Authored] private LevelListAsset? _levelList;
 
     private Level? _currentLevel;
     private int _currentLevelIndex;
+    private int _preparedIndex = -1;
+    private DetachedClone? _prepared;
 
     public Level? CurrentLevel => _currentLevel;
 
@@ -34,6 +39,62 @@ public sealed class LevelManager : Behaviour
     /// <summary>The content path of the level at <paramref name="levelIndex"/> in the list; null when the list has no such entry.</summary>
     public string? LevelPathAt(int levelIndex) =>
         (uint)levelIndex < (uint)LevelCount && _levelList!.Levels[levelIndex] is { } entry ? LevelPathPrefix + entry.SceneObject.Name : null;
+
+    /// <summary>
+    /// Loads every level's template now (with the fighters it nests), so no later load imports anything, and copies each
+    /// once, so the copying of every kind of component it holds is ready before the first level is played.
+    /// </summary>
+    /// <remarks>A level that fails to load is reported here and again when it is played, as before.</remarks>
+    public void PreloadLevels()
+    {
+        for (int i = 0; i < LevelCount; i++)
+        {
+            if (_levelList!.BrokenLevels.ContainsKey(i) || LevelPathAt(i) is not { } path) continue;
+            try
+            {
+                SceneObject.CloneDetached(ResourceStore.Current.LoadTemplate(path));
+            }
+            catch (Exception ex) when (ex is ContentException or InvalidOperationException)
+            {
+                Log.Error($"[LevelManger] PreloadLevels - level {i}: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts copying level <paramref name="levelIndex"/>'s template a slice per frame, so that loading it later only swaps
+    /// the levels. The copy is plain data until it is spawned; a load of any other level lets it go.
+    /// </summary>
+    public void PrepareLevel(int levelIndex)
+    {
+        DiscardPrepared();
+        if (LevelPathAt(levelIndex) is not { } path || _levelList!.BrokenLevels.ContainsKey(levelIndex)) return;
+        try
+        {
+            _prepared = SceneObject.BeginCloneDetached(ResourceStore.Current.LoadTemplate(path));
+            _preparedIndex = levelIndex;
+        }
+        catch (ContentException)
+        {
+            // The load itself reports it.
+        }
+    }
+
+    /// <summary>A slice of the prepared level each frame, small enough to go unseen.</summary>
+    protected override void Update()
+    {
+        if (_prepared is null || _prepared.IsDone) return;
+        try
+        {
+            _prepared.Continue(PreparedWorkPerFrame);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ContentException)
+        {
+            // Copied again when it is loaded, where the fault surfaces as it always has.
+            Log.Warning($"[LevelManger] preparing level {_preparedIndex} failed: {ex.Message}");
+            DiscardPrepared();
+        }
+    }
 
     /// <summary>Destroys the old level at once and creates the one at the current index.</summary>
     /// <exception cref="InvalidOperationException">No list, an index outside it, an empty entry, or a level without enemies.</exception>
@@ -61,7 +122,8 @@ public sealed class LevelManager : Behaviour
         if (templateLevel.EnemyAIControllers.Count == 0)
             throw new InvalidOperationException($"[LevelManger] LoadLevel - level {template.Name} has no enemies");
 
-        SceneObject obj = SceneObject.Instantiate(template, _levelRoot);
+        SceneObject obj = TakePrepared(_currentLevelIndex) ?? SceneObject.CloneDetached(template);
+        obj.Spawn(_levelRoot);
         _currentLevel = obj.GetComponent<Level>();
         CurrentLevelPath = path;
         Log.Info("[LevelManger] LoadLevel - current level obj name: " + obj.Name);
@@ -81,10 +143,29 @@ public sealed class LevelManager : Behaviour
             throw new InvalidOperationException("[LevelManger] LoadLevel - no level of the list could be loaded");
     }
 
+
+    /// <summary>The prepared copy of level <paramref name="levelIndex"/>, finished now if it is not yet; null when none was prepared.</summary>
+    private SceneObject? TakePrepared(int levelIndex)
+    {
+        DetachedClone? prepared = _preparedIndex == levelIndex ? _prepared : null;
+        DiscardPrepared();
+        return prepared?.Finish();
+    }
+
+    /// <summary>A copy nobody will spawn is plain data: it is simply let go.</summary>
+    private void DiscardPrepared()
+    {
+        _prepared = null;
+        _preparedIndex = -1;
+    }
+
+    /// <summary>The index <see cref="NextLevel"/> moves to.</summary>
+    public int NextLevelIndex => LevelCount > 0 ? (_currentLevelIndex + 1) % LevelCount : 0;
+
     public void NextLevel()
     {
         int count = LevelCount;
-        _currentLevelIndex = count > 0 ? (_currentLevelIndex + 1) % count : 0;
+        _currentLevelIndex = NextLevelIndex;
         Log.Info($"[LevelManger] NextLevel - level index: {_currentLevelIndex}, level count: {count}");
     }
 }

@@ -70,8 +70,11 @@ public sealed class LevelHud : DriverListener
         UpdateBanner();
         if (CurrentLevel is not { } level || !_enemiesLabel.IsAlive()) return;
         int alive = 0, total = 0;
-        foreach (EnemyAIController? enemy in level.EnemyAIControllers)
+        // By index: the read-only list's enumerator would be garbage every frame.
+        IReadOnlyList<EnemyAIController?> enemies = level.EnemyAIControllers;
+        for (int i = 0; i < enemies.Count; i++)
         {
+            EnemyAIController? enemy = enemies[i];
             if (enemy is null) continue;
             total++;
             if (!enemy.IsDead) alive++;

@@ -8,6 +8,10 @@ public sealed class CollisionEventHandlersBroadcast : Behaviour
 {
     private Collider? _collider;
     private Action<Collision, Collider?>? _onCollisionStayHandler;
+    private Action<Collider, Collider?>? _onTriggerStayHandler;
+
+    // Stays come every step for every overlap; the physics raises them only while someone listens.
+    public CollisionEventHandlersBroadcast() => MutePhysicsCallback(BehaviourCallbacks.OnTriggerStay, true);
 
     /// <summary>A solid contact began: (collision, own collider).</summary>
     public event Action<Collision, Collider?>? OnCollisionEnterHandler;
@@ -26,7 +30,19 @@ public sealed class CollisionEventHandlersBroadcast : Behaviour
     public event Action<Collider, Collider?>? OnTriggerEnterHandler;
 
     /// <summary>A trigger contact continues, once per physics step: (other collider, own collider).</summary>
-    public event Action<Collider, Collider?>? OnTriggerStayHandler;
+    public event Action<Collider, Collider?>? OnTriggerStayHandler
+    {
+        add
+        {
+            _onTriggerStayHandler += value;
+            MutePhysicsCallback(BehaviourCallbacks.OnTriggerStay, _onTriggerStayHandler is null);
+        }
+        remove
+        {
+            _onTriggerStayHandler -= value;
+            MutePhysicsCallback(BehaviourCallbacks.OnTriggerStay, _onTriggerStayHandler is null);
+        }
+    }
 
     /// <summary>A trigger contact ended: (other collider, own collider).</summary>
     public event Action<Collider, Collider?>? OnTriggerExitHandler;
@@ -44,7 +60,7 @@ public sealed class CollisionEventHandlersBroadcast : Behaviour
 
     protected override void OnTriggerEnter(Collider other) => OnTriggerEnterHandler?.Invoke(other, _collider);
 
-    protected override void OnTriggerStay(Collider other) => OnTriggerStayHandler?.Invoke(other, _collider);
+    protected override void OnTriggerStay(Collider other) => _onTriggerStayHandler?.Invoke(other, _collider);
 
     protected override void OnTriggerExit(Collider other) => OnTriggerExitHandler?.Invoke(other, _collider);
 }

@@ -117,7 +117,7 @@ public sealed partial class DestructibleVoxelParts
             _autoHiddenTimer.Start();
         }
 
-        OnDestructed?.Invoke(this, damageData);
+        _onDestructed.Invoke(this, damageData);
     }
 
     private void HideHandler() => SetVisibility(false);

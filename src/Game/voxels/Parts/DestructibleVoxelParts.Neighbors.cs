@@ -39,13 +39,16 @@ public sealed partial class DestructibleVoxelParts
     {
         // Initialize may run again on a re-used part; never hear a neighbour twice.
         UnsubscribeNeighbors();
+        // One handler for all neighbours: a method group would make a new delegate for each.
+        _neighborDestructedHandler ??= OnDestructedNearestParts;
         foreach (DestructibleVoxelParts neighbor in _neighborPartsList)
-            if (neighbor.IsAlive()) neighbor.OnDestructed += OnDestructedNearestParts;
+            if (neighbor.IsAlive()) neighbor.OnDestructed += _neighborDestructedHandler;
     }
 
     private void UnsubscribeNeighbors()
     {
+        if (_neighborDestructedHandler is null) return;
         foreach (DestructibleVoxelParts neighbor in _neighborPartsList)
-            if (neighbor is not null) neighbor.OnDestructed -= OnDestructedNearestParts;
+            if (neighbor is not null) neighbor.OnDestructed -= _neighborDestructedHandler;
     }
 }

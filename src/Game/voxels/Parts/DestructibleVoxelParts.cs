@@ -38,9 +38,16 @@ public sealed partial class DestructibleVoxelParts : Behaviour
 
     public event Action<DestructibleVoxelParts, DamageData?>? OnDamaged;
 
-    public event Action<DestructibleVoxelParts, DamageData?>? OnDestructed;
+    public event Action<DestructibleVoxelParts, DamageData?>? OnDestructed
+    {
+        add => _onDestructed.Add(value);
+        remove => _onDestructed.Remove(value);
+    }
 
     [Authored] private DestructibleVoxelGroup? _destructibleVoxelGroup;
+    // Every neighbour hears this part break off; a list, because a multicast event copies itself on each subscription.
+    private readonly HandlerList<DestructibleVoxelParts, DamageData?> _onDestructed = new();
+    private Action<DestructibleVoxelParts, DamageData?>? _neighborDestructedHandler;
     private DestructibleVoxelPartsAttributes? _destructibleVoxelPartsAttributes;
     private Transform? _physicsParent;
     private Timer? _checkSameLineTimer;

@@ -27,6 +27,26 @@ public class CollisionEventHandlersBroadcastTests
     }
 
     [Fact]
+    public void TriggerStays_ComeOnlyWhileSomeoneListens()
+    {
+        using var w = new TestWorld();
+        var scene = new ContactScene(w);
+        CollisionEventHandlersBroadcast broadcast = scene.Zone.AddComponent<CollisionEventHandlersBroadcast>();
+        var log = new List<string>();
+        broadcast.OnTriggerEnterHandler += (other, _) => log.Add("enter");
+        void Stay(Collider other, Collider? self) => log.Add("stay");
+        scene.Visitor.Transform.Position = Vector3.Zero;
+
+        w.Step(3, ContactScene.Step);
+        broadcast.OnTriggerStayHandler += Stay;
+        w.Step(2, ContactScene.Step);
+        broadcast.OnTriggerStayHandler -= Stay;
+        w.Step(2, ContactScene.Step);
+
+        Assert.Equal(["enter", "stay", "stay"], log);
+    }
+
+    [Fact]
     public void SolidContacts_RaiseEnterAndExit_ButNotStay()
     {
         using var w = new TestWorld();

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using App.Demo;
+using App.Duel;
+using Content.Building;
+using Content.Importing;
+using Engine;
+using Engine.Content;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Scene;
+using Game;
+using Utilities;
+
+namespace App.Benchmarks;
+
+/// <summary>
+/// Fighters in pairs, each pair a scripted duel, side by side on a wide stage, run headless for a fixed seeded time: the
+/// cost of a game frame as the number of fighters grows. There is no hit stop, so every count runs the same frames.
+/// </summary>
+public static class GameBenchmark
+{
+    public static readonly int[] DefaultCounts = [2, 4, 8, 16, 32];
+
+    public const float FrameTime = 1f / 60f;
+    public const float WarmUpSeconds = 3f;
+    public const float MeasuredSeconds = 20f;
+    public const int Seed = 1;
+
+    /// <summary>Distance between the centres of neighbouring duels, so each pair fights on its own stretch of the stage.</summary>
+    public const float PairSpacing = 7f;
+
+    private static readonly string[] FighterTypes = ["Knight", "Brute", "Ninja", "Mage"];
+
+    /// <summary>Runs one row per count; <paramref name="idle"/> leaves the fighters standing, with no duel.</summary>
+    public static int Run(IReadOnlyList<int> counts, bool multiThreaded, bool idle)
+    {
+        Console.WriteLine($"game benchmark: fighters {(idle ? "standing idle" : "in scripted duels")} {PairSpacing} m apart, seed {Seed}, {WarmUpSeconds} s warm-up then " +
+            $"{MeasuredSeconds} s of 1/60 s frames, {(multiThreaded ? "multi" : "single")}-threaded physics");
+        ILogSink previous = Log.Sink;
+        Log.Sink = new QuietLogSink(previous);
+        try
+        {
+            foreach (int count in counts)
+            {
+                Row row = Measure(count, multiThreaded, idle);
+                Console.WriteLine(row.Line());
+                Console.WriteLine(row.Breakdown());
+            }
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine("error: " + ex.Message);
+            return 1;
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+        return 0;
+    }
+
+    private sealed record Row(int Fighters, FrameCosts Costs, double PhysicsMilliseconds, PhysicsStepTimes Times)
+    {
+        public string Line() => string.Format(CultureInfo.InvariantCulture,
+            "fighters {0}: mean {1:0.0} ms, median {2:0.0} ms, p99 {3:0.0} ms, worst {4:0.0} ms, alloc {5:0} B/frame",
+            Fighters, Costs.Mean, Costs.Percentile(0.5), Costs.Percentile(0.99), Costs.Worst, Costs.MeanAllocated);
+
+        /// <summary>Per frame: the physics' share, its passes and Jitter2's main stages, and the cost per fighter.</summary>
+        public string Breakdown()
+        {
+            double frames = Costs.Count, total = Costs.Milliseconds.Sum();
+            double Pass(PhysicsStepTimes.Pass p) => Times.PassMilliseconds(p) / frames;
+            Dictionary<string, double> stages = Times.SolveStages().ToDictionary(s => s.Stage, s => s.Milliseconds / frames);
+            return string.Format(CultureInfo.InvariantCulture,
+                "  physics {0:0} % of the frame: prepare {1:0.00}, solve {2:0.00} (narrow phase {3:0.00}, solver {4:0.00}, broad phase {5:0.00}), " +
+                "finish {6:0.00}, triggers {7:0.00} ms; the rest {8:0.00} ms; {9:0.00} ms per fighter",
+                total > 0 ? 100 * PhysicsMilliseconds / total : 0, Pass(PhysicsStepTimes.Pass.Prepare), Pass(PhysicsStepTimes.Pass.Solve),
+                stages["NarrowPhase"], stages["Solve"], stages["BroadPhase"], Pass(PhysicsStepTimes.Pass.Finish), Pass(PhysicsStepTimes.Pass.Triggers),
+                (total - PhysicsMilliseconds) / frames, Costs.Mean / Fighters);
+        }
+    }
+
+    private static Row Measure(int count, bool multiThreaded, bool idle)
+    {
+        using var world = new World();
+        world.Resources = Store();
+        world.MakeCurrent();
+        world.Physics.MultiThreaded = multiThreaded;
+        GameRandom.Seed(Seed);
+        Build(world, count, idle);
+
+        for (int i = 0; i < (int)(WarmUpSeconds / FrameTime); i++) world.Frame(FrameTime);
+        var costs = new FrameCosts();
+        TimeSpan physicsBefore = world.Physics.StepTime;
+        world.Physics.StepTimes.Clear();
+        for (int i = 0; i < (int)(MeasuredSeconds / FrameTime); i++) costs.Frame(world, FrameTime);
+        return new Row(count, costs, (world.Physics.StepTime - physicsBefore).TotalMilliseconds, world.Physics.StepTimes);
+    }
+
+    private static ResourceStore Store()
+    {
+        ResourceStore store = Directory.Exists(GameSetup.ContentRoot) ? new ResourceStore(GameSetup.ContentRoot) : ResourceStore.CreateEmpty();
+        FighterImporter.Register(store);
+        return store;
+    }
+
+    /// <summary>The stage, the services the fighters look up, and count / 2 duels; an odd fighter out stands on its own.</summary>
+    private static void Build(World world, int count, bool idle)
+    {
+        int pairs = (count + 1) / 2;
+        float width = pairs * PairSpacing + 10f;
+        DemoStage.Build("Stage", width, 24f, new Engine.Rendering.Color(0.55f, 0.50f, 0.42f));
+        ServiceLocator locator = new SceneObject("Services").AddComponent<ServiceLocator>();
+        locator.Clear();
+        locator.Register(new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>(), allowOverride: true);
+        FighterImporter.SetLayerCollisions(DefaultContentBuilder.PartsLayer);
+
+        var settings = new DuelSettings { TimeLimit = float.MaxValue };
+        int spawned = 0;
+        for (int p = 0; p < pairs; p++)
+        {
+            float centre = (p - (pairs - 1) * 0.5f) * PairSpacing;
+            float half = settings.StartDistance * 0.5f;
+            string leftType = FighterTypes[spawned % FighterTypes.Length];
+            DuelFighter left = DuelStage.Spawn<Player>(world, leftType, $"{leftType} {spawned}", new Vector3(centre - half, 0f, 0f), 1f,
+                [DuelStroke.OverheadSlash(), DuelStroke.Thrust()]);
+            spawned++;
+            if (spawned == count) break;
+            string rightType = FighterTypes[spawned % FighterTypes.Length];
+            DuelFighter right = DuelStage.Spawn<Enemy>(world, rightType, $"{rightType} {spawned}", new Vector3(centre + half, 0f, 0f), -1f,
+                [DuelStroke.Thrust(), DuelStroke.OverheadSlash()]);
+            spawned++;
+            if (!idle) new SceneObject($"Duel {p}").AddComponent<DuelDriver>().Begin(left, right, settings, camera: null);
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>The broad phase keeps only pairs that can touch: at least one freely moving body, not one body, no trigger.</summary>
+public sealed class BroadPhaseTests
+{
+    [Fact]
+    public void KinematicLumpsPackedTogether_NeverPair_ButADynamicBodyAmongThemDoes()
+    {
+        using var w = new TestWorld();
+        PhysicsScenes.Floor();
+        var carrier = new SceneObject("Carrier");
+        for (int i = 0; i < 40; i++)
+            PhysicsScenes.Box($"Lump{i}", new Vector3(i % 8 * 0.1f, 0.05f + i / 8 * 0.1f, 0f), new Vector3(0.12f), kinematic: true, parent: carrier.Transform);
+        w.Steps(3);
+        Assert.Equal(0, w.World.Physics.PotentialPairCount);
+
+        SceneObject falling = PhysicsScenes.Box("Falling", new Vector3(0.35f, 1.2f, 0f), new Vector3(0.2f));
+        ContactRecorder recorder = falling.AddComponent<ContactRecorder>();
+        w.Steps(40);
+
+        Assert.Contains(recorder.Events, e => e.StartsWith("enter:Lump", StringComparison.Ordinal));
+        Assert.InRange(falling.Transform.Position.Y, 0.3f, 1.2f);
+        // Every pair left has the falling box on one side: at most one per lump and the floor.
+        Assert.InRange(w.World.Physics.PotentialPairCount, 1, 41);
+    }
+
+    [Fact]
+    public void KinematicBodyLetGo_TouchesWhatItAlreadyOverlapped()
+    {
+        using var w = new TestWorld();
+        PhysicsScenes.Floor();
+        // Sunk 5 cm into the floor and weightless: only the floor's contact can move it once it is let go.
+        SceneObject box = PhysicsScenes.Box("Box", new Vector3(0f, 0.45f, 0f), kinematic: true, gravity: false);
+        ContactRecorder recorder = box.AddComponent<ContactRecorder>();
+        w.Steps(3);
+
+        box.GetComponent<RigidBody>()!.IsKinematic = false;
+        w.Steps(10);
+
+        Assert.Contains("enter:Floor", recorder.Events);
+        Assert.True(box.Transform.Position.Y > 0.47f, $"pushed out of the floor to y = {box.Transform.Position.Y}");
+    }
+
+    public enum LayerChange { MatrixLetsThemCollide, ObjectMovesToACollidingLayer }
+
+    /// <summary>A dynamic box sunk into the floor on a layer kept apart from it: once the layers collide it is pushed out.</summary>
+    [Theory]
+    [InlineData(LayerChange.MatrixLetsThemCollide)]
+    [InlineData(LayerChange.ObjectMovesToACollidingLayer)]
+    public void LayersThatComeToCollide_FindTheShapesAlreadyOverlapping(LayerChange change)
+    {
+        using var w = new TestWorld();
+        PhysicsScenes.Floor();
+        SceneObject box = PhysicsScenes.Box("Box", new Vector3(0f, 0.45f, 0f), gravity: false);
+        box.Layer = 5;
+        Engine.Physics.Physics.IgnoreLayerCollision(0, 5);
+        w.Steps(5);
+        Assert.True(box.Transform.Position.Y < 0.46f, "kept apart, the floor does not push");
+
+        if (change == LayerChange.MatrixLetsThemCollide) Engine.Physics.Physics.IgnoreLayerCollision(0, 5, ignore: false);
+        else box.Layer = 6;
+        w.Steps(10);
+
+        Assert.True(box.Transform.Position.Y > 0.47f, $"pushed out of the floor to y = {box.Transform.Position.Y}");
+    }
+}
