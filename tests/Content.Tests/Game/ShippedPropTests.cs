@@ -2,6 +2,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Time;
 using MeshVoxelization;
+using Utilities;
 
 namespace Content.Tests.ShippedGame;
 
@@ -37,7 +38,8 @@ public sealed class ShippedPropTests
         Assert.Equal(GameTime.UnscaledTime, Value(renderer, "_HitFlashTime"));
 
         w.Step(5);
-        hit.ApplyDamage(hit.HitPoint);
+        // The breaking hit comes as a weapon lands one, with its data.
+        hit.ApplyDamage(new DamageData { Damage = hit.HitPoint });
         Assert.True(hit.IsDestructed);
         Assert.Equal(GameTime.UnscaledTime, Value(renderer, "_HitFlashTime"));
         Assert.True(renderer.Enabled);
