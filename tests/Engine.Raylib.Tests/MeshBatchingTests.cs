@@ -107,6 +107,41 @@ public sealed class MeshBatchingTests : IDisposable
         Assert.Equal(0, window.Renderer.MeshDrawCalls);
     }
 
+    [WindowFact]
+    public void SeeThroughLumps_AreBatchedApart_AndDrawnOverTheSolidOnesBehindThem()
+    {
+        GameWindow window = Open();
+        // The glass comes first in the scene and nearer the camera: drawn first, the solid lump would cover it.
+        var glass = new Engine.Rendering.Material(ShaderNames.Voxel, "Glass")
+        {
+            MainTexture = DemoMeshes.Palette(Palette),
+            Transparent = true,
+            Color = new EngineColor(1f, 1f, 1f, 0.5f),
+        };
+        var solid = new Engine.Rendering.Material(ShaderNames.Voxel, "Solid") { MainTexture = DemoMeshes.Palette(Palette) };
+        SceneObject front = Lump(glass, new Vector3(0f, 0f, 1f), 0);
+        Lump(solid, Vector3.Zero, 1);
+
+        Texture2D shot = Shoot(window);
+
+        Assert.Equal(2, window.Renderer.Batcher.Batches.Count);
+        EngineColor a = Palette[0], b = Palette[1];
+        AssertNear(new EngineColor((a.R + b.R) * 0.5f, (a.G + b.G) * 0.5f, (a.B + b.B) * 0.5f), PixelOf(shot, front), "glass over solid");
+    }
+
+    private static SceneObject Lump(Engine.Rendering.Material material, Vector3 position, int paletteIndex)
+    {
+        var lump = new SceneObject("Lump");
+        lump.Transform.Position = position;
+        lump.AddComponent<MeshFilter>().SharedMesh = DemoMeshes.VoxelCube(0.5f);
+        MeshRenderer renderer = lump.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        var block = new MaterialPropertyBlock();
+        block.SetVector("_VoxelUV", DemoMeshes.PaletteUv(paletteIndex, Palette.Length));
+        renderer.SetPropertyBlock(block);
+        return lump;
+    }
+
     private GameWindow Open()
     {
         _window = GameWindow.TryOpen(new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Audio = false }, out string? error);

@@ -27,9 +27,9 @@ public sealed class ShowcaseWindowTests
             Assert.Equal(0, exit);
             Texture2D shot = RaylibContentLoaders.DecodePng("showcase", File.ReadAllBytes(path));
             Assert.Equal((Width, Height), (shot.Width, shot.Height));
-            var (litVoxel, buttonPoint) = ExpectedFromTheScene();
+            var (sky, litVoxel, buttonPoint) = ExpectedFromTheScene();
 
-            AssertNear(ShowcaseScene.SkyTop, shot.GetPixel(2, 2), "sky at the top-left corner");
+            AssertNear(sky, shot.GetPixel(2, 2), "sky at the top-left corner");
             AssertNear(litVoxel, shot.GetPixel(Width / 2, Height / 2), "lit voxel at the centre");
             AssertNear(ShowcaseScene.ButtonColor, shot.GetPixel((int)buttonPoint.X, Height - 1 - (int)buttonPoint.Y), "button");
         }
@@ -62,10 +62,11 @@ public sealed class ShowcaseWindowTests
     }
 
     /// <summary>
-    /// Builds the same scene headless to read back its light and the button's rectangle: the lit colour of the centre
-    /// lump's front face (palette colour × (ambient + light × facing)) and a point inside the button clear of its caption.
+    /// Builds the same scene headless to read back its sky, light and the button's rectangle: the sky's colour in the
+    /// direction the top-left corner looks, the lit colour of the centre lump's front face (palette colour × (ambient +
+    /// light × facing)) and a point inside the button clear of its caption.
     /// </summary>
-    private static (EngineColor LitVoxel, Vector2 ButtonPoint) ExpectedFromTheScene()
+    private static (EngineColor Sky, EngineColor LitVoxel, Vector2 ButtonPoint) ExpectedFromTheScene()
     {
         using var world = new TestWorld();
         world.World.Screen.Width = Width;
@@ -83,7 +84,9 @@ public sealed class ShowcaseWindowTests
             albedo.B * (light.AmbientColor.B + light.Color.B * light.Intensity * facing));
 
         Rect button = world.World.Scene.FindFirst<Button>()!.GetComponent<Engine.UI.Image>()!.GetScreenRect();
-        return (lit, new Vector2(button.X + 8f, button.Center.Y));
+        Vector3 corner = Camera.Main!.ScreenPointToRay(new Vector3(2.5f, Height - 2.5f, 0f)).Direction;
+        EngineColor sky = world.World.Scene.FindFirst<SkyGradient>()!.ColorAt(corner.Y);
+        return (sky, lit, new Vector2(button.X + 8f, button.Center.Y));
     }
 
     private static void AssertNear(EngineColor expected, EngineColor actual, string what)

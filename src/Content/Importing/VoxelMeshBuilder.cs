@@ -69,7 +69,8 @@ internal sealed class VoxelMeshBuilder : IDisposable
     /// <summary>
     /// One mesh of the voxels in <paramref name="members"/>, centred on <paramref name="center"/>: every face that does not
     /// touch another member. Faces against other lumps stay, classed inner, so a cut shows flesh. Glass shows no face
-    /// against another voxel, and a solid face behind glass is skin, not flesh, since it is seen through the glass.
+    /// against another voxel, and a solid face behind glass is skin, not flesh, since it is seen through the glass. Each
+    /// corner carries its ambient occlusion as its colour.
     /// </summary>
     public Mesh BuildMesh(string name, IReadOnlyList<DestructibleVoxel> members, Func<DestructibleVoxel, bool> isMember, Vector3 center)
     {
@@ -77,6 +78,7 @@ internal sealed class VoxelMeshBuilder : IDisposable
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var uvs2 = new List<Vector2>();
+        var colors = new List<Color>();
         var triangles = new List<int>();
         var neighbors = new Dictionary<VoxelFaceDirection, NeighborDestructibleVoxels>(6);
         var faces = new List<VoxelFaceDirection>(6);
@@ -96,6 +98,7 @@ internal sealed class VoxelMeshBuilder : IDisposable
             if (faces.Count == 0) continue;
             VoxelMeshAttributes a = VoxelMeshAttributes.GenerateFromDirections(
                 VoxelInnerFillMode.OnlyGlobal, voxel, neighbors, Grid, faces, vertices.Count, -center);
+            VoxelAmbientOcclusion.Shade(a, faces, voxel.GridIndices, Occludes, c => Occludes(c) && isMember(Grid[c]), colors);
             vertices.AddRange(a.Vertices);
             normals.AddRange(a.Normals);
             uvs.AddRange(a.Uvs);
@@ -108,11 +111,15 @@ internal sealed class VoxelMeshBuilder : IDisposable
             Normals = [.. normals],
             Uv = [.. uvs],
             Uv2 = [.. uvs2],
+            Colors = [.. colors],
             Triangles = [.. triangles],
         };
         mesh.RecalculateBounds();
         return mesh;
     }
+
+    // Glass lets the light through: it darkens no corner.
+    private bool Occludes(VoxelCoord cell) => Grid.TryGetValue(cell, out DestructibleVoxel? voxel) && !_glass.Contains(voxel);
 
     /// <summary>
     /// A palette texture and the voxel material drawing from it: the top row the colours, opaque but for glass, whose

@@ -8,8 +8,8 @@ using RayTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Raylib.Drawing;
 
-/// <summary>What renderers must share to be drawn in one call: the batched shader, the material and its texture.</summary>
-internal readonly record struct BatchKey(ShaderProgram Program, Engine.Rendering.Material? Material, Engine.Rendering.Texture2D? Texture);
+/// <summary>What renderers must share to be drawn in one call: the batched shader, the material, its texture, and whether they cast shadows.</summary>
+internal readonly record struct BatchKey(ShaderProgram Program, Engine.Rendering.Material? Material, Engine.Rendering.Texture2D? Texture, bool CastShadows);
 
 /// <summary>
 /// Mesh renderers of one <see cref="BatchKey"/> drawn in one call: their meshes sit side by side in one GPU mesh, in

@@ -4,7 +4,7 @@ using Mesh = Engine.Rendering.Mesh;
 namespace Engine.Raylib.Drawing;
 
 /// <summary>
-/// Puts mesh renderers that share a batched shader, material and texture into batches drawn in one call each. A
+/// Puts mesh renderers that share a batched shader, material, texture and shadow casting into batches drawn in one call each. A
 /// renderer keeps its batch from frame to frame; it joins the last batch of its key with room when it first appears,
 /// and leaves when it is destroyed, has not been drawn for a while, or can no longer be batched.
 /// </summary>
@@ -42,7 +42,7 @@ internal sealed class MeshBatcher : IDisposable
         ShaderProgram? program = _shaders.GetBatched(material?.ShaderName);
         ShaderValueSet? block = renderer.HasPropertyBlock ? renderer.PropertyValues : null;
         bool batchable = program is not null && program.TakesPerSlot(block) && mesh.VertexCount <= MaxMemberVertices && mesh.Triangles.Length > 0;
-        var key = new BatchKey(program!, material, material?.MainTexture);
+        var key = new BatchKey(program!, material, material?.MainTexture, renderer.CastShadows);
 
         if (_placements.TryGetValue(renderer, out Placement placed))
         {

@@ -16,6 +16,7 @@ internal sealed class SceneGather
 
     public Light? Light { get; private set; }
 
+    /// <summary>The last sky in hierarchy order: a level's own comes after the scene's.</summary>
     public SkyGradient? Sky { get; private set; }
 
     public void Collect(Engine.Scene.Scene scene)
@@ -49,7 +50,7 @@ internal sealed class SceneGather
                 case TrailRenderer r: Trails.Add(r); break;
                 case ParticleSystem r: Particles.Add(r); break;
                 case Light l: Light ??= l; break;
-                case SkyGradient s: Sky ??= s; break;
+                case SkyGradient s: Sky = s; break;
                 case Engine.UI.WorldText w: Overlay.Add(w); break;
             }
         }

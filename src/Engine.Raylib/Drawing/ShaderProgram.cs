@@ -14,6 +14,9 @@ internal sealed class ShaderProgram : IDisposable
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambientColor;
+    private readonly int _lightViewProjection;
+    private readonly int _shadowParams;
+    private readonly int _unscaledTime;
     private RayMaterial _material;
 
     public ShaderProgram(string name, string fragmentSource, ShaderProperty[] properties, string vertexSource = ShaderSources.Vertex)
@@ -29,18 +32,33 @@ internal sealed class ShaderProgram : IDisposable
         _lightDirection = RL.GetShaderLocation(shader, "lightDirection");
         _lightColor = RL.GetShaderLocation(shader, "lightColor");
         _ambientColor = RL.GetShaderLocation(shader, "ambientColor");
+        _lightViewProjection = RL.GetShaderLocation(shader, "lightVP");
+        _shadowParams = RL.GetShaderLocation(shader, "shadowParams");
+        _unscaledTime = RL.GetShaderLocation(shader, "unscaledTime");
     }
 
     public string Name { get; }
 
     public Shader Shader => _material.Shader;
 
-    /// <summary>Sets the frame's light; lit shaders only.</summary>
-    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    /// <summary>Sets the frame's light (lit shaders) and clock (shaders that animate, on unscaled time).</summary>
+    public void SetFrame(Vector3 direction, Vector3 color, Vector3 ambient, float unscaledTime)
     {
+        if (_unscaledTime >= 0) RL.SetShaderValue(Shader, _unscaledTime, unscaledTime, ShaderUniformDataType.Float);
         if (_lightDirection >= 0) RL.SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
         if (_lightColor >= 0) RL.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         if (_ambientColor >= 0) RL.SetShaderValue(Shader, _ambientColor, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Sets the frame's shadow map and the light's view-projection (column-vector order); lit shaders only.</summary>
+    /// <param name="parameters">Strength (0: none), texel size in map units, depth bias, normal offset in metres.</param>
+    public unsafe void SetShadow(Raylib_cs.Texture2D map, Matrix4x4 lightViewProjection, Vector4 parameters)
+    {
+        if (_shadowParams < 0) return;
+        RL.SetShaderValue(Shader, _shadowParams, parameters, ShaderUniformDataType.Vec4);
+        if (_lightViewProjection >= 0) RL.SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
+        // Bound as texture2, which the lit shaders read the map from.
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = map;
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ namespace Engine.Raylib.Drawing;
 /// Each fragment shader also compiles batched (<see cref="Batched"/>): the values a renderer may set for itself then
 /// come from its slot in the batch, through <c>fragSlot</c>, instead of from uniforms.
 /// </remarks>
-internal static class ShaderSources
+internal static partial class ShaderSources
 {
     // The attributes Raylib binds, shared by both vertex shaders.
     private const string VertexInputs = """
@@ -19,14 +19,17 @@ internal static class ShaderSources
         out vec2 fragTexCoord2;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragWorld;
 
         """;
 
     public const string Vertex = VertexInputs + """
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform mat4 matModel;
         void main()
         {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragTexCoord2 = vertexTexCoord2;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -60,6 +63,7 @@ internal static class ShaderSources
             fragNormal = length(normal) > 0.0 ? normalize(normal) : normal;
             fragColor = vertexColor;
             fragSlot = texelFetch(texture1, ivec2(6, slot), 0);
+            fragWorld = world;
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
@@ -72,15 +76,40 @@ internal static class ShaderSources
         return version + "#define BATCHED\nflat in vec4 fragSlot;\n" + fragmentSource[version.Length..];
     }
 
-    // Shared by every lit shader: one directional light plus ambient.
+    // Shared by every lit shader: one directional light plus ambient, the light's share dimmed where the shadow map
+    // (texture2) holds something nearer the light. shadowParams: strength (0: no shadows), texel in map units, depth
+    // bias, and how far along its normal a point is pushed before the lookup (metres), against acne.
     private const string Lighting = """
+        in vec3 fragWorld;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform sampler2D texture2;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
+        float sunlight(vec3 normal)
+        {
+            if (shadowParams.x <= 0.0) return 1.0;
+            vec4 l = lightVP * vec4(fragWorld + normal * shadowParams.w, 1.0);
+            vec3 p = l.xyz / l.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Four texels compared and blended by where the point falls between them: soft edges for four lookups.
+            vec2 t = p.xy / shadowParams.y - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * shadowParams.y;
+            float z = p.z - shadowParams.z;
+            float a = z > texture(texture2, base).r ? 0.0 : 1.0;
+            float b = z > texture(texture2, base + vec2(shadowParams.y, 0.0)).r ? 0.0 : 1.0;
+            float c = z > texture(texture2, base + vec2(0.0, shadowParams.y)).r ? 0.0 : 1.0;
+            float d = z > texture(texture2, base + shadowParams.yy).r ? 0.0 : 1.0;
+            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            return mix(1.0, lit, shadowParams.x);
+        }
         vec3 shade(vec3 albedo, vec3 normal)
         {
             float facing = length(normal) > 0.0 ? max(dot(normalize(normal), -lightDirection), 0.0) : 0.0;
-            return albedo * (ambientColor + lightColor * facing);
+            float lit = facing > 0.0 ? sunlight(normalize(normal)) : 1.0;
+            return albedo * (ambientColor + lightColor * facing * lit);
         }
         """;
 
@@ -122,16 +151,20 @@ internal static class ShaderSources
         }
         """;
 
-    // Outer faces carry the second UV set in rows 2..3, faces opened by cutting in rows 0..1.
+    // Outer faces carry the second UV set in rows 2..3, faces opened by cutting in rows 0..1. "_HitFlashTime" is the
+    // unscaled time of the lump's last hit.
     public const string Voxel = Header + Lighting + """
         uniform vec4 _Color;
         #ifdef BATCHED
         #define _VoxelUV vec4(fragSlot.xy, 0.0, 0.0)
         #define _HitPointRate fragSlot.z
+        #define _HitFlashTime fragSlot.w
         #else
         uniform vec4 _VoxelUV;
         uniform float _HitPointRate;
+        uniform float _HitFlashTime;
         #endif
+        uniform float unscaledTime;
         uniform vec4 _CutColor;
         uniform vec4 _DamageColor;
         uniform float _PaletteMaterials;
@@ -144,7 +177,10 @@ internal static class ShaderSources
             if (cut) albedo.rgb = _CutColor.rgb;
             float damage = 1.0 - clamp(_HitPointRate, 0.0, 1.0);
             albedo.rgb = mix(albedo.rgb, albedo.rgb * _DamageColor.rgb, damage);
-            finalColor = vec4(mix(shade(albedo.rgb, fragNormal), albedo.rgb, glow), albedo.a);
+            vec3 lit = mix(shade(albedo.rgb, fragNormal), albedo.rgb, glow);
+            // A struck lump flashes white and fades back within a few frames.
+            float flash = clamp(1.0 - (unscaledTime - _HitFlashTime) / 0.15, 0.0, 1.0);
+            finalColor = vec4(mix(lit, vec3(1.0), flash * 0.85), albedo.a);
         }
         """;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Time;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineColor = Engine.Rendering.Color;
@@ -25,7 +26,9 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
     private readonly SceneGather _gather = new();
     private readonly MeshBatcher _batcher;
     private readonly List<MeshRenderer> _singles = new();
+    private SkyPainter? _sky;
     private string? _screenshotPath;
+    private readonly List<PosedMesh> _posed = new();
     private Vector3[] _skinPositions = [];
     private Vector3[] _skinNormals = [];
 
@@ -75,6 +78,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         _sceneTarget.EnsureSize((int)MathF.Round(width * scale), (int)MathF.Round(height * scale));
 
         RL.BeginDrawing();
+        if (camera is not null) PrepareScene(camera, pipeline);
         RL.BeginTextureMode(_sceneTarget.Texture);
         DrawSky(camera);
         if (camera is not null) DrawScene(camera);
@@ -99,6 +103,8 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();
+        _shadowMap.Dispose();
+        _sky?.Dispose();
         DisposeEffects();
         DisposeOverlay();
     }
@@ -116,33 +122,29 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
     {
         SkyGradient? sky = _gather.Sky;
         EngineColor top = sky?.TopColor ?? camera?.BackgroundColor ?? SkyGradient.DefaultTop;
-        EngineColor horizon = sky?.HorizonColor ?? top;
         RL.ClearBackground(RaylibConvert.ToRay(top));
-        if (sky is not null) RL.DrawRectangleGradientV(0, 0, _sceneTarget.Width, _sceneTarget.Height, RaylibConvert.ToRay(top), RaylibConvert.ToRay(horizon));
+        if (sky is not null && camera is not null) (_sky ??= new SkyPainter()).Paint(sky, camera, _sceneTarget.Width, _sceneTarget.Height);
     }
 
-    private void DrawScene(Camera camera)
+    /// <summary>What every pass of the frame shares: the batches, the skinned meshes posed, the light, and the shadow map drawn.</summary>
+    private void PrepareScene(Camera camera, RenderPipelineAsset pipeline)
     {
+        MeshDrawCalls = 0;
+        BatchMeshes();
+        PoseSkinnedMeshes();
         Light? light = _gather.Light;
         Vector3 direction = light?.Direction ?? DefaultLightDirection;
         EngineColor lightColor = light?.Color ?? EngineColor.White;
         float intensity = light?.Intensity ?? 1f;
         EngineColor ambient = light?.AmbientColor ?? DefaultAmbient;
-        _shaders.SetLight(direction, new Vector3(lightColor.R, lightColor.G, lightColor.B) * intensity, new Vector3(ambient.R, ambient.G, ambient.B));
+        _shaders.SetFrame(direction, new Vector3(lightColor.R, lightColor.G, lightColor.B) * intensity, new Vector3(ambient.R, ambient.G, ambient.B), GameTime.UnscaledTime);
+        DrawShadowMap(camera, light, pipeline.MainLightShadowmapResolution);
+    }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibConvert.ToRay(camera.ProjectionMatrix));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibConvert.ToRay(camera.ViewMatrix));
-        Rlgl.EnableDepthTest();
-
-        MeshDrawCalls = 0;
+    private void DrawScene(Camera camera)
+    {
+        BeginView(camera.ProjectionMatrix, camera.ViewMatrix);
         var frustum = ViewFrustum.Of(camera);
-        GatherMeshes();
         DrawMeshes(frustum, transparent: false);
         DrawSkinnedMeshes(transparent: false);
         // See-through surfaces last, testing depth but not writing it, so everything behind them is already drawn.
@@ -153,7 +155,25 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         DrawEffects(camera);
+        EndView();
+    }
 
+    /// <summary>Draws in 3D from here on, through <paramref name="projection"/> and <paramref name="view"/>, with depth testing.</summary>
+    private static void BeginView(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRay(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRay(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void EndView()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -162,8 +182,8 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>Puts this frame's mesh renderers into their batches; those that cannot share a call are drawn on their own.</summary>
-    private void GatherMeshes()
+    /// <summary>Puts this frame's mesh renderers into their batches, once for every pass; the rest are drawn alone.</summary>
+    private void BatchMeshes()
     {
         List<MeshRenderer> renderers = _gather.MeshRenderers;
         _batcher.BeginFrame();
@@ -177,7 +197,8 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         _batcher.EndFrame();
     }
 
-    /// <summary>Batches first, then the single renderers, of one kind of surface; whatever lies wholly off screen is left out.</summary>
+    /// <summary>Batches first, then the renderers that cannot share a call; whatever lies wholly off screen is left out.</summary>
+    /// <remarks>A batch shares one material, so a whole batch is either solid or see-through.</remarks>
     private void DrawMeshes(in ViewFrustum frustum, bool transparent)
     {
         IReadOnlyList<MeshBatch> batches = _batcher.Batches;
@@ -185,7 +206,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         {
             MeshBatch batch = batches[i];
             BatchKey key = batch.Key;
-            if ((key.Material?.Transparent ?? false) != transparent || !batch.AnySeen || !frustum.Intersects(batch.Bounds)) continue;
+            if (IsTransparent(key.Material) != transparent || !batch.AnySeen || !frustum.Intersects(batch.Bounds)) continue;
             key.Program.SetSlotTexture(batch.SlotTexture);
             batch.Draw(key.Program.Prepare(key.Material, null, _textures.Get(key.Texture)));
             MeshDrawCalls++;
@@ -194,7 +215,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < _singles.Count; i++)
         {
             MeshRenderer renderer = _singles[i];
-            if ((renderer.SharedMaterial?.Transparent ?? false) != transparent) continue;
+            if (IsTransparent(renderer.SharedMaterial) != transparent) continue;
             GpuMesh? gpu = _meshes.Get(renderer.ResolveMesh()!);
             if (gpu is null) continue;
             Matrix4x4 model = renderer.Transform.LocalToWorldMatrix;
@@ -205,18 +226,22 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawSkinnedMeshes(bool transparent)
+    /// <summary>Skins every skinned renderer into its own GPU copy, once for every pass.</summary>
+    private void PoseSkinnedMeshes()
     {
         List<SkinnedMeshRenderer> renderers = _gather.SkinnedRenderers;
+        _posed.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             SkinnedMeshRenderer renderer = renderers[i];
-            if ((renderer.SharedMaterial?.Transparent ?? false) != transparent) continue;
             Mesh? mesh = renderer.SharedMesh;
-            if (mesh is null) continue;
-            GpuMesh? gpu = _meshes.Get(renderer, mesh);
-            if (gpu is null) continue;
-            int n = mesh.VertexCount;
+            GpuMesh? gpu = mesh is null ? null : _meshes.Get(renderer, mesh);
+            if (gpu is null)
+            {
+                _posed.Add(default);
+                continue;
+            }
+            int n = mesh!.VertexCount;
             if (_skinPositions.Length < n)
             {
                 _skinPositions = new Vector3[n];
@@ -224,11 +249,27 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
             }
             renderer.BakeWorld(_skinPositions, _skinNormals);
             gpu.UpdatePositions(_skinPositions.AsSpan(0, n), mesh.Normals.Length == n ? _skinNormals.AsSpan(0, n) : default);
+            _posed.Add(new PosedMesh(gpu, MeshBounds.Around(_skinPositions.AsSpan(0, n))));
+        }
+    }
+
+    private void DrawSkinnedMeshes(bool transparent)
+    {
+        List<SkinnedMeshRenderer> renderers = _gather.SkinnedRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            SkinnedMeshRenderer renderer = renderers[i];
+            if (_posed[i].Gpu is not { } gpu || IsTransparent(renderer.SharedMaterial) != transparent) continue;
             Raylib_cs.Material material = Prepare(renderer);
             RL.DrawMesh(gpu.Native, material, Matrix4x4.Identity);
             MeshDrawCalls++;
         }
     }
+
+    /// <summary>A skinned renderer's GPU copy posed for this frame, and its world box; no copy when it cannot be drawn.</summary>
+    private readonly record struct PosedMesh(GpuMesh? Gpu, MeshBounds Bounds);
+
+    private static bool IsTransparent(Engine.Rendering.Material? material) => material?.Transparent ?? false;
 
     private Raylib_cs.Material Prepare(Renderer renderer)
     {

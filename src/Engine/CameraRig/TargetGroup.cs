@@ -8,11 +8,16 @@ namespace Engine.CameraRig;
 /// <remarks>
 /// Weights are relative to the heaviest member: a member of weight w (as a fraction of the heaviest) counts as a sphere
 /// of w × its radius, pulled toward the weighted mean position by 1 − w. Members with weight ≤ 0 and destroyed
-/// transforms are ignored.
+/// transforms are ignored. Points kept in view (<see cref="SetKeptInView"/>) widen the framing while any member counts,
+/// without weight or a place among the members.
 /// </remarks>
 public sealed class TargetGroup : Component
 {
+    public const int MaxKeptInView = 8;
+
     [Authored] private TargetGroupMember[] _members = [];
+    private readonly Vector4[] _keptInView = new Vector4[MaxKeptInView];
+    private int _keptInViewCount;
 
     /// <summary>The members; the array may be replaced as a whole (null counts as empty).</summary>
     public TargetGroupMember[] Members
@@ -42,6 +47,19 @@ public sealed class TargetGroup : Component
     /// <summary>Index of the first member on <paramref name="target"/>, or −1.</summary>
     public int FindMember(Transform target) => Array.FindIndex(_members, m => m.Target == target);
 
+    /// <summary>Spheres kept in view as well as the members.</summary>
+    public int KeptInViewCount => _keptInViewCount;
+
+    /// <summary>
+    /// Replaces the spheres kept in view with <paramref name="spheres"/> (centre in xyz, radius in w); those beyond
+    /// <see cref="MaxKeptInView"/> are dropped.
+    /// </summary>
+    public void SetKeptInView(ReadOnlySpan<Vector4> spheres)
+    {
+        _keptInViewCount = Math.Min(spheres.Length, MaxKeptInView);
+        spheres[.._keptInViewCount].CopyTo(_keptInView);
+    }
+
     /// <summary>The box, in the frame of <paramref name="viewRotation"/>, that holds every member's sphere.</summary>
     /// <param name="center">World centre of the box.</param>
     /// <param name="halfExtents">Half its size along the frame's right, up and back axes.</param>
@@ -61,6 +79,14 @@ public sealed class TargetGroup : Component
             float w = MathF.Min(m.Weight / maxWeight, 1f);
             Vector3 p = Vector3.Transform(Vector3.Lerp(mean, m.Target!.Position, w), toView);
             float r = MathF.Max(m.Radius, 0f) * w;
+            min = Vector3.Min(min, p - new Vector3(r));
+            max = Vector3.Max(max, p + new Vector3(r));
+        }
+        for (int i = 0; i < _keptInViewCount; i++)
+        {
+            Vector4 sphere = _keptInView[i];
+            Vector3 p = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), toView);
+            float r = MathF.Max(sphere.W, 0f);
             min = Vector3.Min(min, p - new Vector3(r));
             max = Vector3.Max(max, p + new Vector3(r));
         }

@@ -11,6 +11,7 @@ public sealed class Light : Behaviour
     [Authored] private Color _color = Color.White;
     [Authored] private float _intensity = 1f;
     [Authored] private Color _ambientColor = new(0.35f, 0.37f, 0.42f);
+    [Authored] private float _shadowStrength = 0.8f;
 
     public Color Color { get => _color; set => _color = value; }
 
@@ -18,6 +19,13 @@ public sealed class Light : Behaviour
 
     /// <summary>Light that reaches every face whatever its direction.</summary>
     public Color AmbientColor { get => _ambientColor; set => _ambientColor = value; }
+
+    /// <summary>How much of the light a shadow takes away, 0 (no shadows) .. 1 (only the ambient light is left).</summary>
+    public float ShadowStrength
+    {
+        get => float.IsFinite(_shadowStrength) ? Math.Clamp(_shadowStrength, 0f, 1f) : 0f;
+        set => _shadowStrength = value;
+    }
 
     /// <summary>The world direction the light travels in (unit length).</summary>
     public Vector3 Direction => Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, Transform.Rotation));

@@ -1,21 +1,25 @@
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Time;
 using MeshVoxelization;
+using Utilities;
 
 namespace Content.Tests.ShippedGame;
 
 /// <summary>The shipped breakable crate, as a level instantiates it.</summary>
 public sealed class ShippedPropTests
 {
-    private static float HitPointRate(MeshRenderer renderer)
+    private static float HitPointRate(MeshRenderer renderer) => Value(renderer, "_HitPointRate");
+
+    private static float Value(MeshRenderer renderer, string name)
     {
         var block = new MaterialPropertyBlock();
         renderer.GetPropertyBlock(block);
-        return block.GetFloat("_HitPointRate");
+        return block.GetFloat(name);
     }
 
     [Fact]
-    public void CrateLumps_ShowDamage_AndHideSoonAfterTheyBreakOff()
+    public void CrateLumps_ShowDamage_FlashWhenHit_AndHideSoonAfterTheyBreakOff()
     {
         using var w = new TestWorld();
         SceneObject crate = SceneObject.Instantiate(ShippedContent.Use(w).LoadTemplate("Levels/Props/Crate"));
@@ -26,12 +30,18 @@ public sealed class ShippedPropTests
         // Drawn with a shader that shows the damage rate.
         Assert.Equal(ShaderNames.Voxel, renderer.SharedMaterial!.ShaderName);
 
+        w.Step(5);
         hit.ApplyDamage(hit.HitPoint * 0.5f);
         Assert.False(hit.IsDestructed);
         Assert.Equal(0.5f, HitPointRate(renderer), 3);
+        // The moment of the hit, on the clock the flash fades by.
+        Assert.Equal(GameTime.UnscaledTime, Value(renderer, "_HitFlashTime"));
 
-        hit.ApplyDamage(hit.HitPoint);
+        w.Step(5);
+        // The breaking hit comes as a weapon lands one, with its data.
+        hit.ApplyDamage(new DamageData { Damage = hit.HitPoint });
         Assert.True(hit.IsDestructed);
+        Assert.Equal(GameTime.UnscaledTime, Value(renderer, "_HitFlashTime"));
         Assert.True(renderer.Enabled);
         w.Step(260, 0.02f); // past the 4 s before a broken-off lump hides
         Assert.False(renderer.Enabled);

@@ -169,6 +169,8 @@ public sealed class FighterImporterTests : IDisposable
                 if (lumps.Any(o => o != lump && Box(o).Contains(beyond))) facesAgainstLumps++;
             }
             Assert.Equal(facesAgainstLumps, innerFaces);
+            // A cut face shows once the lump beside it is gone, so that lump leaves it unshaded; the block's skin is flat.
+            Assert.All(mesh.Colors, c => Assert.Equal(1f, c.R));
         }
     }
 

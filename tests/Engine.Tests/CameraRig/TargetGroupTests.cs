@@ -19,6 +19,28 @@ public class TargetGroupTests
     }
 
     [Fact]
+    public void PointsKeptInView_WidenTheBounds_WithoutCountingAsMembers()
+    {
+        using var w = new TestWorld();
+        TargetGroup group = Group((new Vector3(-2f, 0f, 0f), 1f, 1f), (new Vector3(3f, 1f, 0f), 1f, 0.5f));
+
+        group.SetKeptInView([new Vector4(10f, 0f, 0f, 1f)]);
+        Assert.True(group.TryGetViewBounds(Quaternion.Identity, out Vector3 center, out Vector3 half));
+        Assert.Equal((-3f + 11f) / 2f, center.X, 4);
+        Assert.Equal(7f, half.X, 4);
+        Assert.Equal(2, group.Members.Length);
+
+        group.SetKeptInView([]);
+        group.TryGetViewBounds(Quaternion.Identity, out _, out half);
+        Assert.Equal(3.25f, half.X, 4);
+
+        // With no member to frame, a kept point alone frames nothing.
+        group.SetKeptInView([new Vector4(10f, 0f, 0f, 1f)]);
+        group.Members = [];
+        Assert.False(group.TryGetViewBounds(Quaternion.Identity, out _, out _));
+    }
+
+    [Fact]
     public void ViewBounds_InARotatedFrame_MeasureAlongThatFramesAxes()
     {
         using var w = new TestWorld();

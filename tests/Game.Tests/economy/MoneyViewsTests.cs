@@ -64,19 +64,23 @@ public sealed class MoneyViewsTests
     }
 
     [Fact]
-    public void AGrowingBalance_AnimatesANote_AFallingOneOnlyUpdatesTheLabel()
+    public void TheStartingBalance_ShowsWithoutANote_AGrowingOneAnimatesANote_AFallingOneOnlyUpdatesTheLabel()
     {
         using var w = new TestWorld();
         using var culture = new CultureScope();
         (MoneyBalanceView view, TextLabel text, SceneObject anchor) = BalanceView(2, new Vector2(0f, 40f));
 
+        view.SetMoneyBalance(300); // the saved balance as the game starts
+        Assert.Equal("$300", text.Text);
+        Assert.Equal(new[] { false, false }, Notes(anchor).Select(Shown));
+
         view.SetMoneyBalance(1200);
         Assert.Equal("$1.2K", text.Text);
-        Assert.Equal(new[] { true, false }, Notes(anchor).Select(Shown));
+        Assert.Equal(new[] { false, true }, Notes(anchor).Select(Shown));
 
         view.SetMoneyBalance(700);
         Assert.Equal("$700", text.Text);
-        Assert.Equal(new[] { true, false }, Notes(anchor).Select(Shown));
+        Assert.Equal(new[] { false, true }, Notes(anchor).Select(Shown));
     }
 
     [Fact]
@@ -87,6 +91,7 @@ public sealed class MoneyViewsTests
         BankNoteIcon note = Notes(anchor).Single();
         var rect = note.GetComponent<RectTransform>()!;
 
+        view.SetMoneyBalance(0);
         view.SetMoneyBalance(100);
         w.Step(30); // half a second: risen 50 units above its start
         Assert.InRange(rect.AnchoredPosition.Y, 80f, 100f);
@@ -106,6 +111,7 @@ public sealed class MoneyViewsTests
         var rect = note.GetComponent<RectTransform>()!;
         var image = note.GetComponent<Image>()!;
 
+        view.SetMoneyBalance(0);
         view.SetMoneyBalance(50);
         w.Step(15); // a quarter of a second
         Assert.InRange(rect.LocalScale.X, 0.4f, 0.6f);

@@ -18,19 +18,24 @@ public sealed class MoneyBalanceView : Behaviour
     private int _cachedCurrentValue;
     private SceneObjectPool<BankNoteIcon>? _bankNoteIconPool;
     private bool _created;
+    private bool _balanceShown;
 
     /// <summary>Shows "$" + the shortened balance; a grown balance also starts the next bank note's animation.</summary>
-    /// <remarks>Does nothing before the view's creation step has run.</remarks>
+    /// <remarks>
+    /// Does nothing before the view's creation step has run. The first balance shown is where the player stands, not
+    /// money earned: animating it left a note frozen on the title screen, where time stands still.
+    /// </remarks>
     public void SetMoneyBalance(int value)
     {
         if (!_created) return;
         BankNoteIcon? icon = _bankNoteIconPool?.PickObject();
-        if (icon.IsAlive() && _cachedCurrentValue < value)
+        if (icon.IsAlive() && _balanceShown && _cachedCurrentValue < value)
         {
             icon.SetLocalPosition(_bankNoteIconInitialPosition);
             icon.BeginAnim();
         }
         _cachedCurrentValue = value;
+        _balanceShown = true;
         if (_text.IsAlive()) _text.Text = "$" + DollarUnitAdjustment.ConvertToLabelWithUnit(value, 2);
     }
 

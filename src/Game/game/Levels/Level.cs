@@ -24,6 +24,7 @@ public sealed class Level : LevelBase, IValidatedContent
     public event Action<ParticipantController>? OnFellOffStage;
 
     private bool _isStartedLevel;
+    private StageScenery? _scenery;
     private bool _isFailed;
     private bool _isCleared;
 
@@ -91,6 +92,7 @@ public sealed class Level : LevelBase, IValidatedContent
         var lookTransforms = new List<Transform>();
         foreach (ParticipantController controller in _participantControllers)
         {
+            if (controller.ControlCharacter is { } fighter) WeaponTrail.AttachTo(fighter);
             ActiveRagdollController? ragdoll = controller.ControlCharacter?.ControlDestructibleVoxelRagdoll?.ActiveRagdollController;
             if (ragdoll is null) continue;
             ragdoll.OnBrokenJoint += OnBrokenJointHandler;
@@ -103,7 +105,11 @@ public sealed class Level : LevelBase, IValidatedContent
             }
         }
         _cameraController?.Initialize(ListUtilities.Trim(lookTransforms));
+        _cameraController?.SetStage(Scenery.StageBounds);
     }
+
+    /// <summary>The stage's look; a level file without one gets the default.</summary>
+    public StageScenery Scenery => _scenery.IsAlive() ? _scenery : _scenery = GetComponentInChildren<StageScenery>() ?? SceneObject.AddComponent<StageScenery>();
 
     public override void StartLevel() => _isStartedLevel = true;
 
@@ -112,6 +118,7 @@ public sealed class Level : LevelBase, IValidatedContent
     protected override void Awake()
     {
         if (_physicsRoot.IsAlive()) ServiceLocator.Instance?.Register(_physicsRoot, true);
+        _scenery = Scenery;
     }
 
     public override void ManualUpdate(StateMachine<Main.GameState> gameStateMachine, InputController inputController)

@@ -14,10 +14,18 @@ public sealed class StageBox : Behaviour, IValidatedContent
 
     void IValidatedContent.Validate(ContentCheck check) => check.Positive(nameof(_size), _size, ContentCheck.MaxSize);
 
+    public Color Color => _color;
+
+    /// <summary>The box in its object's space.</summary>
+    public MeshBounds LocalBox => new(new Vector3(0f, _topAtOrigin ? -_size.Y * 0.5f : 0f, 0f), _size);
+
+    /// <summary>A lump of a breakable prop rather than ground.</summary>
+    public bool IsLump => SceneObject.GetComponent<MeshVoxelization.DestructibleVoxelParts>() is not null;
+
     protected override void Awake()
     {
         // A lump of a breakable prop takes the voxel shader, which shows its damage; plain boxes stay lit.
-        bool isLump = SceneObject.GetComponent<MeshVoxelization.DestructibleVoxelParts>() is not null;
+        bool isLump = IsLump;
         MeshFilter filter = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         filter.SharedMesh = Box(_size, _topAtOrigin ? -_size.Y * 0.5f : 0f, isLump);
         MeshRenderer renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();

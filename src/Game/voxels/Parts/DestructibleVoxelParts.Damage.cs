@@ -12,6 +12,7 @@ public sealed partial class DestructibleVoxelParts
     /// <summary>A hit: true when it broke the part off, otherwise the damage look updates and <see cref="OnDamaged"/> is raised.</summary>
     public bool ApplyDamage(DamageData damageData)
     {
+        Flash();
         if (ReceiveDamage(damageData)) return true;
         UpdateDamageView(-1f);
         OnDamaged?.Invoke(this, damageData);
@@ -21,6 +22,7 @@ public sealed partial class DestructibleVoxelParts
     /// <summary>A hit that carries only a number.</summary>
     public bool ApplyDamage(float damageValue)
     {
+        Flash();
         if (ReceiveDamage(damageValue)) return true;
         UpdateDamageView(-1f);
         OnDamaged?.Invoke(this, null);
@@ -72,6 +74,15 @@ public sealed partial class DestructibleVoxelParts
         renderer.GetPropertyBlock(_materialPropertyBlock);
         float rate = overrideRate >= 0f ? overrideRate : _hitPoint / _maxHitPoint;
         _materialPropertyBlock.SetFloat(HitPointRateProperty, rate);
+        renderer.SetPropertyBlock(_materialPropertyBlock);
+    }
+
+    /// <summary>Marks the moment of a hit, so the lump flashes white; on real time, so a hit stop does not hold the flash.</summary>
+    private void Flash()
+    {
+        if (_materialPropertyBlock is null || MeshRenderer is not { } renderer) return;
+        renderer.GetPropertyBlock(_materialPropertyBlock);
+        _materialPropertyBlock.SetFloat(HitFlashTimeProperty, GameTime.UnscaledTime);
         renderer.SetPropertyBlock(_materialPropertyBlock);
     }
 

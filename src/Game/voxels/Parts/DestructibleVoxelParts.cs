@@ -18,6 +18,8 @@ namespace MeshVoxelization;
 public sealed partial class DestructibleVoxelParts : Behaviour
 {
     private const string HitPointRateProperty = "_HitPointRate";
+    // The unscaled time of the last hit; the voxel shader flashes the lump white for a moment after it.
+    private const string HitFlashTimeProperty = "_HitFlashTime";
 
     [Authored] private SceneObject? _proxyMeshObj;
     [Authored] private DestructibleVoxelBone? _parentVoxelBone;

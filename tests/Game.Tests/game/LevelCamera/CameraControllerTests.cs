@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.CameraRig;
+using Engine.Rendering;
 using Engine.Scene;
 using Game.Tests.Fixtures;
 
@@ -84,6 +86,39 @@ public class CameraControllerTests
         camera.RemoveTarget(t[0]);
 
         Assert.Equal(kept.Select(i => t[i]), group.Members.Select(m => m.Target));
+    }
+
+    // A stage 40 × 8 m with its top at 0, as the shipped levels' floor; the margin is the default 3 m.
+    [Theory]
+    [InlineData(0f, 0f, new float[0])]                                   // the middle: no edge
+    [InlineData(17.5f, 0f, new[] { 20f, 0f, 0f })]                       // near the +x end: that end, at the member's depth
+    [InlineData(-18f, 0.5f, new[] { -20f, 0f, 0.5f })]                   // near the −x end
+    [InlineData(2f, 3.5f, new[] { 2f, 0f, 4f })]                         // near the front edge
+    [InlineData(19f, -3f, new[] { 20f, 0f, -3f, 19f, 0f, -4f })]        // a corner: both edges
+    [InlineData(25f, 0f, new[] { 20f, 0f, 0f })]                         // beyond the end, falling: the edge itself
+    public void AFighterNearAnEdge_KeepsThatEdgeInView(float x, float z, float[] edges)
+    {
+        using var w = new TestWorld();
+        (CameraController camera, TargetGroup group, _) = Rig();
+        Transform[] t = Targets(2);
+        t[0].Position = new Vector3(0f, 1f, 0f);
+        t[1].Position = new Vector3(x, 1f, z);
+        camera.Initialize(t);
+        camera.SetStage(MeshBounds.FromMinMax(new Vector3(-20f, -1f, -4f), new Vector3(20f, 0f, 4f)));
+
+        w.Step(1, 0.02f);
+
+        group.TryGetViewBounds(Quaternion.Identity, out Vector3 center, out Vector3 half);
+        var expected = MeshBounds.FromMinMax(new Vector3(-0.75f, 0.25f, -0.75f), new Vector3(0.75f, 1.75f, 0.75f))
+            .Union(MeshBounds.FromMinMax(new Vector3(x - 0.75f, 0.25f, z - 0.75f), new Vector3(x + 0.75f, 1.75f, z + 0.75f)));
+        for (int i = 0; i < edges.Length; i += 3)
+        {
+            var edge = new Vector3(edges[i], edges[i + 1], edges[i + 2]);
+            expected = expected.Union(MeshBounds.FromMinMax(edge - Vector3.One, edge + Vector3.One));
+        }
+        Assert.Equal(edges.Length / 3, group.KeptInViewCount);
+        Assert.True(Vector3.Distance(expected.Center, center) < 1e-3f, $"centre {center}, expected {expected.Center}");
+        Assert.True(Vector3.Distance(expected.Extents, half) < 1e-3f, $"half size {half}, expected {expected.Extents}");
     }
 
     [Fact]
