@@ -14,6 +14,7 @@ public sealed partial class PhysicsScene
     private readonly Dictionary<long, (Collider A, Collider B)> _solidPairs = new(2048);
     private readonly List<long> _pairScratch = new();
     private readonly List<Behaviour> _receivers = new();
+    private readonly Collision _collision = new();
 
     /// <summary>Solid contacts going on now, as pairs of colliders.</summary>
     public int ContactPairCount => _solidPairs.Count;
@@ -180,17 +181,13 @@ public sealed partial class PhysicsScene
     private void SendCollision(BehaviourCallbacks flag, Collider self, Collider other, Vector3 relativeVelocity, in PhysicsEvent e, bool flipNormals)
     {
         if (self.Physics != this || !CollectReceivers(self, flag)) return;
-        ContactPoint[]? contacts = null;
-        if (e.ContactCount > 0)
+        List<ContactPoint> contacts = _collision.Fill(self, other, relativeVelocity);
+        for (int i = 0; i < e.ContactCount; i++)
         {
-            contacts = new ContactPoint[e.ContactCount];
-            for (int i = 0; i < contacts.Length; i++)
-            {
-                ContactPoint p = _contactBuffer[e.ContactStart + i];
-                contacts[i] = flipNormals ? p with { Normal = -p.Normal } : p;
-            }
+            ContactPoint p = _contactBuffer[e.ContactStart + i];
+            contacts.Add(flipNormals ? p with { Normal = -p.Normal } : p);
         }
-        var collision = new Collision(self, other, relativeVelocity, contacts);
+        Collision collision = _collision;
         for (int i = 0; i < _receivers.Count; i++)
         {
             Behaviour receiver = _receivers[i];

@@ -24,7 +24,15 @@ public sealed class TrailRenderer : Renderer
     private int _count;
 
     /// <summary>Seconds a point lives.</summary>
-    public float Time { get => _time; set => _time = value; }
+    public float Time
+    {
+        get => _time;
+        set
+        {
+            _time = value;
+            Reserve();
+        }
+    }
 
     public float MinVertexDistance { get => _minVertexDistance; set => _minVertexDistance = value; }
 
@@ -65,7 +73,37 @@ public sealed class TrailRenderer : Renderer
         _count = 0;
     }
 
+    // The ring is made when the trail is set up, sized for a trail's life at 60 frames a second, so the frame a
+    // lump first flies allocates nothing; faster frames grow it once, up to the cap.
+    protected override void Awake() => Reserve();
+
     protected override void OnEnable() => Clear();
+
+    private void Reserve()
+    {
+        int cap = Math.Max(2, _maxPoints);
+        float frames = MathF.Ceiling(Math.Max(0f, _time) * 60f);
+        int wanted = frames >= cap ? cap : Math.Clamp((int)frames + 2, 2, cap);
+        if (_points.Length < wanted) Resize(wanted);
+    }
+
+    /// <summary>Moves the live points, oldest first, into a ring of <paramref name="capacity"/>.</summary>
+    private void Resize(int capacity)
+    {
+        var points = new Vector3[capacity];
+        var births = new float[capacity];
+        int keep = Math.Min(_count, capacity);
+        for (int i = 0; i < keep; i++)
+        {
+            int from = (_head + _count - keep + i) % _points.Length;
+            points[i] = _points[from];
+            births[i] = _births[from];
+        }
+        _points = points;
+        _births = births;
+        _head = 0;
+        _count = keep;
+    }
 
     protected override void LateUpdate()
     {
@@ -88,14 +126,10 @@ public sealed class TrailRenderer : Renderer
 
     private void Append(Vector3 position, float now)
     {
-        int capacity = Math.Max(2, _maxPoints);
-        if (_points.Length != capacity)
-        {
-            _points = new Vector3[capacity];
-            _births = new float[capacity];
-            _head = 0;
-            _count = 0;
-        }
+        int cap = Math.Max(2, _maxPoints);
+        if (_points.Length > cap) Resize(cap);
+        else if (_points.Length == 0 || (_count == _points.Length && _points.Length < cap)) Resize(Math.Clamp(_points.Length * 2, 2, cap));
+        int capacity = _points.Length;
         if (_count == capacity)
         {
             _head = (_head + 1) % capacity;

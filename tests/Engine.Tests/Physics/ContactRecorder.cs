@@ -8,13 +8,14 @@ public sealed class ContactRecorder : Behaviour
 {
     public List<string> Events { get; } = new();
 
-    public Collision? LastEnter { get; private set; }
+    /// <summary>What the last enter report said; the report itself is refilled for the next call.</summary>
+    public (RigidBody? RigidBody, SceneObject SceneObject, ContactPoint[] Contacts, System.Numerics.Vector3 RelativeVelocity)? LastEnter { get; private set; }
 
     public Action<string>? OnEvent;
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        LastEnter = collision;
+        LastEnter = (collision.RigidBody, collision.SceneObject, collision.Contacts.ToArray(), collision.RelativeVelocity);
         Record("enter:" + collision.Collider.Name);
     }
 

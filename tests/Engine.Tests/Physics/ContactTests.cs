@@ -19,13 +19,13 @@ public class ContactTests
 
         Assert.Equal(["enter:Floor"], onBox.Events);
         Assert.Equal(["enter:Box"], onFloor.Events);
-        Collision hit = onBox.LastEnter!;
+        var hit = onBox.LastEnter!.Value;
         Assert.Null(hit.RigidBody);
         Assert.Equal(floor, hit.SceneObject);
         Assert.NotEmpty(hit.Contacts);
         Assert.All(hit.Contacts, c => Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal} should point from the floor to the box"));
         Assert.True(hit.RelativeVelocity.Y > 0f, "the floor approaches the falling box from below");
-        Assert.Same(box.GetComponent<RigidBody>(), onFloor.LastEnter!.RigidBody);
+        Assert.Same(box.GetComponent<RigidBody>(), onFloor.LastEnter!.Value.RigidBody);
     }
 
     [Fact]

@@ -70,6 +70,23 @@ public sealed class TrailAndLineTests : IDisposable
     }
 
     [Fact]
+    public void Trail_AtFastFrames_KeepsEveryLivePointInOrder()
+    {
+        // Sized for 60 frames a second; at 480 the ring must grow rather than drop points still alive.
+        var trail = new SceneObject("Part").AddComponent<TrailRenderer>();
+        trail.Time = 0.1f;
+        trail.MinVertexDistance = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            trail.Transform.Position = new Vector3(i, 0, 0);
+            _world.Step(1, 1f / 480f);
+        }
+
+        Assert.Equal(40, trail.PointCount);
+        for (int i = 0; i < trail.PointCount; i++) Assert.Equal(new Vector3(i, 0, 0), trail.GetPoint(i));
+    }
+
+    [Fact]
     public void Line_PositionCountGrowsWithZeroPointsAndTruncates()
     {
         var line = new SceneObject("Line").AddComponent<LineRenderer>();

@@ -111,14 +111,14 @@ public sealed class DestructibleVoxelBone : Behaviour
     }
 
     /// <summary>Damages every part of this bone and of its descendants.</summary>
-    public void ApplyDamage(DamageData damageData) => RecursiveExec(bone => bone.ForEachPart(p => p.ApplyDamage(damageData)));
+    public void ApplyDamage(DamageData damageData) => RecursiveExec(damageData, static (bone, d) => bone.ForEachPart(d, static (p, d) => p.ApplyDamage(d)));
 
-    public void ApplyDamage(float damage) => RecursiveExec(bone => bone.ForEachPart(p => p.ApplyDamage(damage)));
+    public void ApplyDamage(float damage) => RecursiveExec(damage, static (bone, d) => bone.ForEachPart(d, static (p, d) => p.ApplyDamage(d)));
 
     /// <summary>Breaks off every part of this bone and its descendants, then releases this bone's proxy block.</summary>
     public void DestructAllParts(DamageData? damageData)
     {
-        RecursiveExec(bone => bone.ForEachPart(p => p.Destruct(damageData)));
+        RecursiveExec(damageData, static (bone, d) => bone.ForEachPart(d, static (p, d) => p.Destruct(d)));
         if (_destructibleVoxelProxyBlock.IsAlive())
         {
             _destructibleVoxelProxyBlock.Break(_destructibleVoxelSkinnedMeshAttributes?.PhysicsParent);
@@ -150,26 +150,27 @@ public sealed class DestructibleVoxelBone : Behaviour
     }
 
     /// <summary>Pre-order walk from this bone; missing children are skipped.</summary>
-    public void RecursiveExec(Action<DestructibleVoxelBone> func) => RecursiveExec(this, func);
+    public void RecursiveExec(Action<DestructibleVoxelBone> func) => RecursiveExec(func, static (bone, f) => f(bone));
 
-    private static void RecursiveExec(DestructibleVoxelBone targetBone, Action<DestructibleVoxelBone> func)
+    /// <summary>The same walk handing <paramref name="state"/> to each visit, so a static callback walks without garbage.</summary>
+    public void RecursiveExec<TState>(TState state, Action<DestructibleVoxelBone, TState> func)
     {
-        func(targetBone);
-        List<DestructibleVoxelBone> children = targetBone.Children;
+        func(this, state);
+        List<DestructibleVoxelBone> children = Children;
         for (int i = 0; i < children.Count; i++)
         {
             DestructibleVoxelBone child = children[i];
-            if (child.IsAlive()) RecursiveExec(child, func);
+            if (child.IsAlive()) child.RecursiveExec(state, func);
         }
     }
 
-    private void ForEachPart(Action<DestructibleVoxelParts> action)
+    private void ForEachPart<TState>(TState state, Action<DestructibleVoxelParts, TState> action)
     {
         // Indexed: a part's report may re-enter this bone, but nothing adds to or removes from the list meanwhile.
         for (int i = 0; i < VoxelParts.Count; i++)
         {
             DestructibleVoxelParts parts = VoxelParts[i];
-            if (parts.IsAlive()) action(parts);
+            if (parts.IsAlive()) action(parts, state);
         }
     }
 

@@ -94,8 +94,8 @@ public sealed partial class DestructibleVoxelParts
 
         SetVisibility(true);
 
-        _checkSameLineTimer = new Timer(_checkableSameLineDuration);
-        _checkSameLineTimer.Start();
+        PrepareTimers();
+        _checkSameLineTimer!.Start();
         _checkSameLineStartedTime = GameTime.FixedTime;
 
         SceneObject proxy = ProxyObject;
@@ -112,15 +112,26 @@ public sealed partial class DestructibleVoxelParts
 
         if (_destructibleVoxelPartsAttributes?.EnabledAutoHiddenWhenDestructed ?? true)
         {
-            _autoHiddenTimer = new Timer(_autoHiddenDurationWhenDestructed);
-            _autoHiddenTimer.OnCompleted += HideHandler;
-            _autoHiddenTimer.Start();
+            _autoHiddenTimer!.Start();
         }
 
         _onDestructed.Invoke(this, damageData);
     }
 
     private void HideHandler() => SetVisibility(false);
+
+    /// <summary>Makes the break-off timers when the part is set up, so breaking off allocates nothing in play.</summary>
+    private void PrepareTimers()
+    {
+        if (_checkSameLineTimer is null) _checkSameLineTimer = new Timer(_checkableSameLineDuration);
+        else _checkSameLineTimer.SetDuration(_checkableSameLineDuration);
+        if (_autoHiddenTimer is null)
+        {
+            _autoHiddenTimer = new Timer(_autoHiddenDurationWhenDestructed);
+            _autoHiddenTimer.OnCompleted += HideHandler;
+        }
+        else _autoHiddenTimer.SetDuration(_autoHiddenDurationWhenDestructed);
+    }
 
     /// <summary>Shows or hides the lump and its trail together.</summary>
     public void SetVisibility(bool flag)

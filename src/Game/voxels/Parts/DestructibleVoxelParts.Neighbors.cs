@@ -10,7 +10,7 @@ public sealed partial class DestructibleVoxelParts
     {
         DestructibleVoxelPartsAttributes? attributes = _destructibleVoxelPartsAttributes;
         if (attributes is null || !attributes.EnabledAutoDestructWhenEmptyNearestParts) return;
-        if (_isDestructed || _autoDestructTimerWhenEmptyNearestParts is not null) return;
+        if (_isDestructed || _autoDestructTimerWhenEmptyNearestParts is { IsStarted: true }) return;
 
         _currentNeighborPartsCount -= 1f;
         if (_currentNeighborPartsCount <= attributes.AutoDestructRateEmptyNearestParts * _neighborPartsList.Count)
@@ -27,18 +27,32 @@ public sealed partial class DestructibleVoxelParts
     public void BeginAutoDestructTimerWhenEmptyNearestParts(DamageData? damageData)
     {
         float interval = _destructibleVoxelPartsAttributes?.AutoDestructIntervalWhenEmptyNearestParts ?? 0.1f;
-        _autoDestructTimerWhenEmptyNearestParts = new Timer(interval);
-        _autoDestructTimerWhenEmptyNearestParts.OnCompleted += OnCompletedAutoDestructTimer;
+        Timer timer = PrepareAutoDestructTimer(interval);
         _cachedDamageData = damageData;
-        _autoDestructTimerWhenEmptyNearestParts.Start();
+        timer.Start();
     }
 
     public void OnCompletedAutoDestructTimer() => Destruct(_cachedDamageData);
+
+    // Made when the part is set up (with its neighbours), so a collapse allocates nothing in play.
+    private Timer PrepareAutoDestructTimer(float interval)
+    {
+        if (_autoDestructTimerWhenEmptyNearestParts is { } timer)
+        {
+            timer.SetDuration(interval);
+            return timer;
+        }
+        timer = _autoDestructTimerWhenEmptyNearestParts = new Timer(interval);
+        timer.OnCompleted += OnCompletedAutoDestructTimer;
+        return timer;
+    }
 
     private void SubscribeNeighbors()
     {
         // Initialize may run again on a re-used part; never hear a neighbour twice.
         UnsubscribeNeighbors();
+        if (_autoDestructTimerWhenEmptyNearestParts is not { IsStarted: true })
+            PrepareAutoDestructTimer(_destructibleVoxelPartsAttributes?.AutoDestructIntervalWhenEmptyNearestParts ?? 0.1f);
         // One handler for all neighbours: a method group would make a new delegate for each.
         _neighborDestructedHandler ??= OnDestructedNearestParts;
         foreach (DestructibleVoxelParts neighbor in _neighborPartsList)

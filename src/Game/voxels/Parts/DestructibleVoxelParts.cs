@@ -185,6 +185,7 @@ public sealed partial class DestructibleVoxelParts : Behaviour
 
         _autoHiddenDurationWhenDestructed = attributes.AutoHiddenDurationWhenDestructed;
         _checkableSameLineDuration = attributes.CheckableSameLineDuration;
+        PrepareTimers();
 
         _currentNeighborPartsCount = _neighborPartsList.Count;
         _currentNeighborBottomPartsCount = _neighborBottomPartsList.Count;

@@ -186,9 +186,9 @@ public sealed class DestructibleVoxelSkinnedMesh : DestructibleVoxelMesh
     {
         _aliveBonesBuffer.Clear();
         if (_rootBone.IsAlive())
-            _rootBone.RecursiveExec(bone =>
+            _rootBone.RecursiveExec(_aliveBonesBuffer, static (bone, alive) =>
             {
-                if (bone.CurrentPartsNum >= 1) _aliveBonesBuffer.Add(bone);
+                if (bone.CurrentPartsNum >= 1) alive.Add(bone);
             });
         return _aliveBonesBuffer;
     }
