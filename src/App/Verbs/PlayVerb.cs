@@ -20,10 +20,10 @@ public static class PlayVerb
                 Console.Error.WriteLine("error: --screenshot needs the window; drop --headless");
                 return 2;
             }
-            options.NoteIgnored("in a headless run", "--uncapped", "--screenshot-every", "--stats", "--seeds");
+            options.NoteIgnored("in a headless run", "--uncapped", "--screenshot-every", "--seeds");
             return HeadlessRun.Run(options);
         }
-        options.NoteIgnored("in the window", "--seconds", "--seeds");
+        options.NoteIgnored("in the window", "--seeds");
         if (options.Screenshot is null) options.NoteIgnored("without --screenshot", "--screenshot-every");
         return RunWindow(options);
     }

@@ -54,10 +54,11 @@ public sealed class AppCommandLineTests
     [Fact]
     public void OptionsAHeadlessRunDoesNothingWith_SaySoInOneLineEach()
     {
-        (int exit, string output, string error) = Run("--headless", "--frames", "2", "--uncapped", "--screenshot-every", "5");
+        (int exit, string output, string error) = Run("--headless", "--frames", "2", "--uncapped", "--screenshot-every", "5", "--stats");
 
         Assert.Equal(0, exit);
         Assert.Contains("frames: 2", output);
+        Assert.Contains("alloc median", output); // --stats does work headless
         Assert.Equal(["note: --uncapped does nothing in a headless run", "note: --screenshot-every does nothing in a headless run"],
             Lines(error));
     }
