@@ -12,8 +12,11 @@ public static class Physics
     /// <summary>A mask of every layer.</summary>
     public const int AllLayers = ~0;
 
-    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
-    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+    /// <summary>Touches nothing and no default ray finds it: objects parked out of the simulation.</summary>
+    public const int ParkedLayer = LayerCollisionMatrix.ParkedLayer;
+
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/> and <see cref="ParkedLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~((1 << IgnoreRaycastLayer) | (1 << ParkedLayer));
 
     /// <summary>The current world's physics scene.</summary>
     public static PhysicsScene Scene => World.Current.Physics;

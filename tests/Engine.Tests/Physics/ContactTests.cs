@@ -85,20 +85,21 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void LayerMatrix_DecidesWhetherAPairTouches(bool collide, bool landsOnFloor)
+    [InlineData(9, true, true)]
+    [InlineData(9, false, false)]
+    [InlineData(Engine.Physics.Physics.ParkedLayer, true, false)] // the parked layer touches nothing, even when asked
+    public void LayerMatrix_DecidesWhetherAPairTouches(int boxLayer, bool collide, bool landsOnFloor)
     {
         using var w = new TestWorld();
         SceneObject floor = PhysicsScenes.Floor();
         floor.Layer = 8;
         SceneObject box = PhysicsScenes.Box("Box", new Vector3(0f, 1f, 0f));
-        box.Layer = 9;
-        Engine.Physics.Physics.SetLayerCollision(8, 9, collide);
+        box.Layer = boxLayer;
+        Engine.Physics.Physics.SetLayerCollision(8, boxLayer, collide);
 
         w.Steps(60);
 
-        Assert.Equal(collide, Engine.Physics.Physics.GetLayerCollision(9, 8));
+        Assert.Equal(landsOnFloor, Engine.Physics.Physics.GetLayerCollision(boxLayer, 8));
         Assert.Equal(landsOnFloor, box.Transform.Position.Y > 0f);
     }
 

@@ -32,6 +32,7 @@ public sealed partial class DestructibleVoxelParts
         if (!AdsorptionEnabled || !targetJoint.IsAlive()) return;
         // A new flight replaces one still under way.
         _adsorptionMoveTimer?.Stop();
+        Park(false);
 
         var timer = new Timer(_destructibleVoxelPartsAttributes!.AdsorptionMoveDuration);
         timer.OnStarted += () =>

@@ -1,5 +1,6 @@
 using ActiveRagdoll;
 using Engine.Logging;
+using Engine.Physics;
 using Engine.Scene;
 using Engine.Time;
 using Game;
@@ -118,7 +119,21 @@ public sealed partial class DestructibleVoxelParts
         _onDestructed.Invoke(this, damageData);
     }
 
-    private void HideHandler() => SetVisibility(false);
+    private void HideHandler()
+    {
+        SetVisibility(false);
+        // Nobody sees a hidden loose lump any more: it leaves the simulation instead of being solved in every heap it lies in.
+        if (_body.IsAlive() && !_body.IsKinematic && _adsorptionMoveTimer is null) Park(true);
+    }
+
+    /// <summary>Holds the part still on the layer that touches nothing, or gives it back its layer and its fall (a flight onto a fighter).</summary>
+    private void Park(bool flag)
+    {
+        if (_parked == flag) return;
+        _parked = flag;
+        EnabledPhysics(!flag);
+        ProxyObject.Layer = flag ? Physics.ParkedLayer : _destructibleVoxelPartsAttributes?.LayerId ?? 0;
+    }
 
     /// <summary>Makes the break-off timers when the part is set up, so breaking off allocates nothing in play.</summary>
     private void PrepareTimers()

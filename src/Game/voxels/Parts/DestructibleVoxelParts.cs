@@ -71,6 +71,7 @@ public sealed partial class DestructibleVoxelParts : Behaviour
 #pragma warning restore CS0169
     private bool _isDummyParts;
     private TrailRenderer? _trailRenderer;
+    private bool _parked;
 
     public DestructibleVoxelMesh? OwnerDestructibleVoxelMesh => _ownerDestructibleVoxelMesh;
 

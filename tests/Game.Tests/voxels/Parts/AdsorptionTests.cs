@@ -10,7 +10,7 @@ public class AdsorptionTests
 {
     private const float Step = 0.02f;
 
-    private static VoxelFigure Figure(bool enabled = true)
+    private static VoxelFigure Figure(bool enabled = true, float hiddenAfter = 4f)
     {
         var builder = new VoxelFigureBuilder
         {
@@ -22,6 +22,7 @@ public class AdsorptionTests
                 EnabledAdsorption = enabled,
                 EnabledAdsorptionDistanceThreshold = 0.3f,
                 AdsorptionMoveDuration = 1f,
+                AutoHiddenDurationWhenDestructed = hiddenAfter,
             },
             BoneAttributes = new() { AutoBreakRateByExistsPartsRate = 0f },
         };
@@ -63,6 +64,24 @@ public class AdsorptionTests
         Vector3 offset = lump.Transform.Position - figure.RightArm.Transform.Position;
         w.Step(10, Step);
         Assert.Equal(offset.Length(), (lump.Transform.Position - figure.RightArm.Transform.Position).Length(), 3);
+    }
+
+    [Fact]
+    public void APartHiddenAndParkedOnTheFloor_StillFliesOntoAJoint_AndJoinsWithItsOwnLayer()
+    {
+        using var w = new TestWorld();
+        VoxelFigure figure = Figure(hiddenAfter: 0.05f);
+        DestructibleVoxelParts lump = figure.Parts(figure.RootBone)[0];
+        lump.Destruct(null);
+        w.Step(5, Step);
+        Assert.Equal(Engine.Physics.Physics.ParkedLayer, lump.Body!.SceneObject.Layer);
+
+        lump.StartAdsorptionJoint(figure.Mesh, figure.JointOf(figure.RightArm));
+        Assert.Equal(VoxelFigureBuilder.PartsLayer, lump.Body.SceneObject.Layer);
+        w.Step(60, Step);
+
+        Assert.Same(figure.RightArm, lump.ParentVoxelBone);
+        Assert.Equal(VoxelFigureBuilder.PartsLayer, lump.Body.SceneObject.Layer);
     }
 
     [Fact]

@@ -169,10 +169,10 @@ public class DestructibleVoxelPartsDamageTests
     }
 
     [Fact]
-    public void ABrokenOffPart_HidesAfterItsDuration_OnThePhysicsClock()
+    public void ABrokenOffPart_HidesAfterItsDuration_OnThePhysicsClock_AndLeavesTheSimulation()
     {
         using var w = new TestWorld();
-        var attributes = new DestructibleVoxelPartsAttributes { AutoHiddenDurationWhenDestructed = 0.1f };
+        var attributes = new DestructibleVoxelPartsAttributes { AutoHiddenDurationWhenDestructed = 0.1f, LayerId = 8 };
         (_, List<DestructibleVoxelParts> parts) = new StaticVoxelMeshBuilder { PartsAttributes = attributes }.Build();
         DestructibleVoxelParts lump = parts[0];
         var renderer = lump.GetComponent<MeshRenderer>()!;
@@ -189,6 +189,9 @@ public class DestructibleVoxelPartsDamageTests
 
         Assert.False(renderer.Enabled);
         Assert.False(lump.GetComponent<TrailRenderer>()!.Enabled);
+        RigidBody body = lump.Body!;
+        Assert.True(body.IsKinematic);
+        Assert.Equal(Physics.ParkedLayer, body.SceneObject.Layer);
     }
 
     [Fact]
