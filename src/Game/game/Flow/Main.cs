@@ -52,6 +52,10 @@ public sealed partial class Main : Behaviour
 
     public InputPositionRecorder? InputPositionRecorder => _inputPositionRecorder;
 
+    /// <summary>Whether the start reads and copies every level (so no later load stops to import), or only the first one played.</summary>
+    /// <remarks>A replay plays one level: reading the other nine only made it start late. Set before the driver starts.</remarks>
+    public bool PreloadsEveryLevel { get; set; } = true;
+
     /// <summary>Plays <paramref name="levelIndex"/> first instead of the saved level; the saved progress changes only when a level ends.</summary>
     /// <remarks>Takes effect when the driver starts, so call it before the first frame.</remarks>
     public void StartAtLevel(int levelIndex) => _startLevelIndex = levelIndex;
@@ -94,7 +98,7 @@ public sealed partial class Main : Behaviour
         _levelManager.SetLevelIndex(index);
         // Every level and fighter is read now, behind the first load, so no later load stops to import one. All of it
         // lives as long as the game: one full collection now settles it, rather than one in the middle of a fight.
-        _levelManager.PreloadLevels();
+        _levelManager.PreloadLevels(PreloadsEveryLevel ? null : index);
         GC.Collect();
 
         _serviceLocator.Clear();

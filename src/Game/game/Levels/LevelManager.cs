@@ -44,12 +44,12 @@ public sealed class LevelManager : Behaviour
     /// Loads every level's template now (with the fighters it nests), so no later load imports anything, and copies each
     /// once, so the copying of every kind of component it holds is ready before the first level is played.
     /// </summary>
-    /// <remarks>A level that fails to load is reported here and again when it is played, as before.</remarks>
-    public void PreloadLevels()
+    /// <remarks>A level that fails to load is reported here and again when it is played, as before. With <paramref name="only"/>, just that level.</remarks>
+    public void PreloadLevels(int? only = null)
     {
         for (int i = 0; i < LevelCount; i++)
         {
-            if (_levelList!.BrokenLevels.ContainsKey(i) || LevelPathAt(i) is not { } path) continue;
+            if ((only is { } o && i != o) || _levelList!.BrokenLevels.ContainsKey(i) || LevelPathAt(i) is not { } path) continue;
             try
             {
                 SceneObject.CloneDetached(ResourceStore.Current.LoadTemplate(path));

@@ -68,6 +68,7 @@ public sealed class ReplayPlayer : Behaviour
         player._replay = replay;
         player._main = main;
         player._world = world;
+        main.PreloadsEveryLevel = false;
         world.Pointer = player._pointer;
         main.LevelBuilding += player.OnLevelBuildingHandler;
         main.LevelLoaded += player.OnLevelLoadedHandler;
