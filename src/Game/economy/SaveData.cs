@@ -146,16 +146,24 @@ public sealed class SaveData
     }
 
     /// <summary>Keeps the damaged text under a timestamped key and removes all but the newest copies.</summary>
+    /// <remarks>Copies made within one millisecond are numbered on from the highest number in use, so a new one never takes the name of a removed older one.</remarks>
     private static string KeepDamagedCopy(PreferenceStore store, string damaged)
     {
-        string stem = CorruptSaveDataKey + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        string key = stem;
-        for (int n = 2; store.HasKey(key); n++) key = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        store.SetString(key, damaged);
         string prefix = CorruptSaveDataKey + "-";
+        string stem = prefix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        int highest = 0;
+        foreach (string k in store.Keys)
+            if (k.StartsWith(stem, StringComparison.Ordinal)) highest = Math.Max(highest, CopyNumber(k, stem.Length));
+        string key = highest == 0 ? stem : stem + "-" + (highest + 1).ToString(CultureInfo.InvariantCulture);
+        store.SetString(key, damaged);
         foreach (string old in store.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal))
-                     .OrderByDescending(k => k, StringComparer.Ordinal).Skip(KeptDamagedCopies).ToList())
+                     .OrderByDescending(k => k[..Math.Min(k.Length, stem.Length)], StringComparer.Ordinal)
+                     .ThenByDescending(k => CopyNumber(k, stem.Length)).Skip(KeptDamagedCopies).ToList())
             store.DeleteKey(old);
         return key;
     }
+
+    // The first copy of a millisecond has no number (1); later ones end in "-2", "-3", ...
+    private static int CopyNumber(string key, int stemLength) =>
+        key.Length <= stemLength ? 1 : int.TryParse(key.AsSpan(stemLength + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 1;
 }

@@ -107,14 +107,15 @@ public sealed class SaveDataTests : IDisposable
     [Fact]
     public void DamagedRecords_EachKeepATimestampedCopy_AndOnlyTheNewestFiveStay()
     {
-        for (int i = 0; i < 7; i++)
+        // Quick enough that many copies share a millisecond of their timestamp, and more than ten of them at times.
+        for (int i = 10; i < 22; i++)
         {
             Store.SetString(SaveData.SAVE_DATA_KEY, "damaged " + i);
             SaveData.Load();
         }
 
         string[] copies = Store.Keys.Where(k => k.StartsWith(SaveData.CorruptSaveDataKey, StringComparison.Ordinal)).Select(k => Store.GetString(k)).Order().ToArray();
-        Assert.Equal(new[] { "damaged 2", "damaged 3", "damaged 4", "damaged 5", "damaged 6" }, copies);
+        Assert.Equal(new[] { "damaged 17", "damaged 18", "damaged 19", "damaged 20", "damaged 21" }, copies);
     }
 
     [Theory]
