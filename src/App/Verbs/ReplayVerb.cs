@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine;
 using Engine.Content;
 using Engine.Raylib.Window;
@@ -90,9 +91,21 @@ public static class ReplayVerb
         long maxFrames = 2 * (replay.Outcome!.Step + 600) + replay.Events.OfType<ReplayStroke>().Sum(s => s.Frames.Count);
         var watch = Stopwatch.StartNew();
         for (long frame = 0; frame < maxFrames && !player.IsFinished; frame++) world.Frame(frameTime);
-        if (options.Stats)
-            Console.Error.WriteLine($"replayed {world.FixedStepCount} physics steps in {watch.Elapsed.TotalSeconds:0.00} s ({watch.Elapsed.TotalMilliseconds / Math.Max(1, world.FixedStepCount):0.00} ms a step)");
+        if (options.Stats) PrintSpeed(world, watch.Elapsed);
         return Report(player, replay);
+    }
+
+    private static void PrintSpeed(World world, TimeSpan elapsed)
+    {
+        double steps = Math.Max(1, world.FixedStepCount);
+        Engine.Physics.PhysicsStepTimes times = world.Physics.StepTimes;
+        double Pass(Engine.Physics.PhysicsStepTimes.Pass pass) => times.PassMilliseconds(pass) / steps;
+        Dictionary<string, double> stages = times.SolveStages().ToDictionary(s => s.Stage, s => s.Milliseconds / steps);
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "replayed {0} physics steps in {1:0.00} s ({2:0.00} ms a step; physics {3:0.00}: prepare {4:0.00}, narrow phase {5:0.00}, solver {6:0.00}, broad phase {7:0.00}, finish {8:0.00}, triggers {9:0.00})",
+            world.FixedStepCount, elapsed.TotalSeconds, elapsed.TotalMilliseconds / steps, world.Physics.StepTime.TotalMilliseconds / steps,
+            Pass(Engine.Physics.PhysicsStepTimes.Pass.Prepare), stages["NarrowPhase"], stages["Solve"], stages["BroadPhase"],
+            Pass(Engine.Physics.PhysicsStepTimes.Pass.Finish), Pass(Engine.Physics.PhysicsStepTimes.Pass.Triggers)));
     }
 
     private static int RunWindow(World world, FightReplay replay, AppOptions options)
