@@ -42,7 +42,13 @@ public abstract class Collider : Behaviour
         }
     }
 
+    private static int _lastCollisionGroup;
+
+    /// <summary>A group number no one else has been given yet, for colliders that must never touch each other.</summary>
+    public static int NewCollisionGroup() => System.Threading.Interlocked.Increment(ref _lastCollisionGroup);
+
     /// <summary>Colliders sharing a non-zero group never touch each other (one ragdoll's limbs); 0 is no group.</summary>
+    /// <remarks>Cheapest before the collider is first stepped: a change later rebuilds its shape.</remarks>
     public int CollisionGroup
     {
         get => _collisionGroup;
@@ -63,6 +69,15 @@ public abstract class Collider : Behaviour
         get => _triggerOwner;
         set => _triggerOwner = value;
     }
+
+    /// <summary>
+    /// For a trigger: only colliders whose object carries this tag are reported, and the rest are left out before any
+    /// overlap test. Null: every collider counts.
+    /// </summary>
+    public string? TriggerTag { get; set; }
+
+    /// <summary>Whether this trigger's tag, if it has one, lets <paramref name="other"/> be reported.</summary>
+    internal bool AdmitsByTag(Collider other) => TriggerTag is not { } tag || other.SceneObject.CompareTag(tag);
 
     private Transform? _checkedOwner;
     private int _checkedOwnerStamp = -1;

@@ -66,6 +66,7 @@ public sealed partial class PhysicsScene
             // A fighter's own lumps fill its attack bounds; they are left out before anything costly.
             if (owner is not null && other.IsOwnedBy(owner)) continue;
             if (other.IsTrigger && other.TriggerOwner is { } otherOwner && trigger.IsOwnedBy(otherOwner)) continue;
+            if (!trigger.AdmitsByTag(other) || (other.IsTrigger && !other.AdmitsByTag(trigger))) continue;
             if (trigger.Host is null ? other.Host is null : trigger.Host == other.Host) continue;
             if (!Layers.Collides(layer, other.SceneObject.Layer)) continue;
             if (!Overlaps(shape, other.Shape)) continue;

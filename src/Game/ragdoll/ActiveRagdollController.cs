@@ -48,7 +48,6 @@ public sealed class ActiveRagdollController : Behaviour
     private readonly List<CollisionEventHandlersBroadcast> _footCollisionEventHandlersBroadcasts = new();
     private readonly List<ActiveRagdollJoint> _pickBuffer = new();
     private bool _isInitialized;
-    private static int _lastCollisionGroup;
 
     public AnimationController? Animator => _animator;
 
@@ -94,7 +93,7 @@ public sealed class ActiveRagdollController : Behaviour
 
         _activeRagdollJoints = _rootBone.IsAlive() ? _rootBone.SceneObject.GetComponentsInChildren<ActiveRagdollJoint>() : new List<ActiveRagdollJoint>();
         // Fighters bump into each other, but a fighter's own limbs pass through one another as its drives pose them.
-        int collisionGroup = ++_lastCollisionGroup;
+        int collisionGroup = Collider.NewCollisionGroup();
         foreach (ActiveRagdollJoint joint in _activeRagdollJoints)
         {
             foreach (Collider collider in joint.SceneObject.GetComponents<Collider>())

@@ -51,6 +51,40 @@ public sealed class DefaultFighterDamageTests
         Assert.False(lump.GetComponent<Engine.Physics.RigidBody>()!.IsKinematic);
     }
 
+    /// <summary>
+    /// Two fighters overlapping fall apart at once: lumps of one fighter never touch each other (a thousand loose lumps
+    /// would be solved as a heap against itself), but they land on the floor and still strike the other fighter's lumps.
+    /// </summary>
+    [Fact]
+    public void AFighterFallingApart_LetsItsOwnLumpsThroughEachOther_NotTheFloorOrAnotherFightersLumps()
+    {
+        using var files = new DefaultFighterScene("Knight");
+        using var w = new TestWorld();
+        DestructibleVoxelSkinnedMesh first = files.Spawn().DestructibleVoxelSkinnedMesh!;
+        DestructibleVoxelSkinnedMesh second = files.SpawnAnother(new System.Numerics.Vector3(0.2f, 0f, 0f)).DestructibleVoxelSkinnedMesh!;
+        var contacts = new List<(DestructibleVoxelMesh? Mesh, Engine.Scene.SceneObject Other)>();
+        foreach (DestructibleVoxelSkinnedMesh mesh in new[] { first, second })
+            foreach (DestructibleVoxelParts p in mesh.VoxelParts)
+                p.SceneObject.AddComponent<LumpContacts>().Heard = o => contacts.Add((mesh, o));
+        w.Step(5);
+
+        first.DestructAllVoxelParts();
+        second.DestructAllVoxelParts();
+        w.Step(120);
+
+        DestructibleVoxelMesh? MeshOf(Engine.Scene.SceneObject o) => o.GetComponent<DestructibleVoxelParts>()?.OwnerDestructibleVoxelMesh;
+        Assert.DoesNotContain(contacts, c => MeshOf(c.Other) == c.Mesh);
+        Assert.Contains(contacts, c => c.Other.Name == "Floor");
+        Assert.Contains(contacts, c => MeshOf(c.Other) is { } m && m != c.Mesh);
+    }
+
+    private sealed class LumpContacts : Engine.Scene.Behaviour
+    {
+        public Action<Engine.Scene.SceneObject>? Heard;
+
+        protected override void OnCollisionEnter(Engine.Physics.Collision collision) => Heard?.Invoke(collision.Collider.SceneObject);
+    }
+
     [Fact]
     public void DestroyingTheFatalBones_KillsTheFighter_WhichFallsAsARagdoll()
     {

@@ -38,7 +38,14 @@ internal sealed class DefaultFighterScene : IDisposable
         ServiceLocator locator = new SceneObject("Services").AddComponent<ServiceLocator>();
         locator.Clear();
         locator.Register(new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>(), allowOverride: true);
+        return SpawnAnother(Vector3.Zero);
+    }
+
+    /// <summary>One more live copy of the fighter, <paramref name="offset"/> from the first, in a scene <see cref="Spawn"/> set up.</summary>
+    public DestructibleVoxelRagdoll SpawnAnother(Vector3 offset)
+    {
         SceneObject fighter = SceneObject.Instantiate(Template, null);
+        fighter.Transform.Position += offset;
         DestructibleVoxelRagdoll ragdoll = fighter.GetComponentInChildren<DestructibleVoxelRagdoll>()!;
         ragdoll.Initialize();
         return ragdoll;

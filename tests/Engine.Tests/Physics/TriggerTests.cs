@@ -144,6 +144,28 @@ public class TriggerTests
         Assert.Equal(["trigger-enter:A.Bounds", "trigger-enter:A.Lump", "trigger-enter:A.Weapon", "trigger-enter:Stranger"], onB.Events.Order());
     }
 
+    /// <summary>
+    /// A trigger with a tag reports only colliders carrying it; on a pair of triggers the tagged side decides for both,
+    /// whichever side the pair is found from (weapon B joins before bounds A and has the lower id).
+    /// </summary>
+    [Fact]
+    public void TriggerWithATag_ReportsOnlyTaggedColliders_ForBothSidesOfThePair()
+    {
+        using var w = new TestWorld();
+        (SceneObject boundsB, SceneObject weaponB) = Fighter("B", new Vector3(0.4f, 0f, 0f));
+        (SceneObject boundsA, _) = Fighter("A", new Vector3(-0.4f, 0f, 0f));
+        boundsB.Tag = "Bounds";
+        boundsA.GetComponent<BoxCollider>()!.TriggerTag = "Bounds";
+        ContactRecorder onA = boundsA.AddComponent<ContactRecorder>();
+        ContactRecorder onWeaponB = weaponB.AddComponent<ContactRecorder>();
+
+        w.Steps(1);
+
+        Assert.Equal(["trigger-enter:B.Bounds"], onA.Events);
+        Assert.DoesNotContain("trigger-enter:A.Bounds", onWeaponB.Events);
+        Assert.Contains("trigger-enter:A.Lump", onWeaponB.Events);
+    }
+
     private static (SceneObject Bounds, SceneObject Weapon) Fighter(string name, Vector3 position)
     {
         var root = new SceneObject(name);

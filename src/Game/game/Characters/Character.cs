@@ -159,6 +159,10 @@ public sealed partial class Character : Behaviour
         {
             _attackCollisionEventHandlersBroadcast.OnTriggerEnterHandler += OnTriggerEnterBeginAttackBoundsHandler;
             _attackCollisionEventHandlersBroadcast.OnTriggerExitHandler += OnTriggerExitBeginAttackBoundsHandler;
+            // Those two only look for other fighters' bounds; the bounds also lie among the other fighter's lumps,
+            // which would each cost an exact overlap test every step for nothing.
+            Collider? attackBounds = _attackCollisionEventHandlersBroadcast.TargetCollider ?? _attackCollisionEventHandlersBroadcast.GetComponent<Collider>();
+            if (attackBounds is not null) attackBounds.TriggerTag = CharacterBoundsTag;
         }
         DestructibleVoxelSkinnedMesh? mesh = ControlDestructibleVoxelSkinnedMesh;
         if (mesh is not null)

@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Physics;
 using Engine.Scene;
 using Utilities;
 
@@ -76,8 +77,13 @@ public abstract partial class DestructibleVoxelMesh : Behaviour
         _defaultVoxelsCount = 0;
 
         _voxelParts = GetComponentsInChildren<DestructibleVoxelParts>();
+        // A model's lumps never touch one another: attached they are kinematic anyway, and loose they would otherwise
+        // pile up and be solved against each other by the thousand when a fighter falls apart. Set before the first
+        // step, so no shape is rebuilt for it.
+        int collisionGroup = Collider.NewCollisionGroup();
         foreach (DestructibleVoxelParts parts in _voxelParts)
         {
+            if (parts.Collider is { } collider) collider.CollisionGroup = collisionGroup;
             parts.Initialize(this, _destructibleVoxelMeshAttributesBase, _destructibleVoxelPartsAttributes);
             parts.OnDestructed += OnDestructedVoxelPartsHandler;
             parts.OnDamaged += OnDamagedVoxelPartsHandler;
