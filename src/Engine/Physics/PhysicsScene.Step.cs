@@ -17,6 +17,7 @@ public sealed partial class PhysicsScene
     /// <summary>This step's dynamic bodies and moved kinematic ones, parents first: the ones whose pose goes back to their transform.</summary>
     private readonly List<RigidBody> _finishing = new();
     private bool _bodiesSorted;
+    private int _syncedColliderCount = -1, _syncedLayerVersion, _syncedScaleVersion, _syncedHierarchyVersion;
     private int _sortedHierarchy;
 
     /// <summary>Steps of the simulation run so far.</summary>
@@ -182,12 +183,23 @@ public sealed partial class PhysicsScene
     }
 
     /// <summary>Follows moved static colliders and rebuilds shapes whose scale or place on their body changed.</summary>
+    /// <remarks>
+    /// Layers and scales rarely change: while no layer, scale or parent anywhere has, only colliders that are static or
+    /// sit off their body's object are looked at (a thousand colliders on their own bodies cost a tenth of a step).
+    /// </remarks>
     private void SyncColliders()
     {
+        bool everything = _colliders.Count != _syncedColliderCount || SceneObject.LayerVersion != _syncedLayerVersion
+            || Transform.ScaleVersion != _syncedScaleVersion || Transform.HierarchyVersion != _syncedHierarchyVersion;
+        _syncedColliderCount = _colliders.Count;
+        _syncedLayerVersion = SceneObject.LayerVersion;
+        _syncedScaleVersion = Transform.ScaleVersion;
+        _syncedHierarchyVersion = Transform.HierarchyVersion;
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
             if (c.Shape is null) continue;
+            if (!everything && c.StaticBody is null && (c.Host is null || c.Host.SceneObject == c.SceneObject)) continue;
             if (c.ShapeLayer != c.SceneObject.Layer)
             {
                 c.ShapeLayer = c.SceneObject.Layer;

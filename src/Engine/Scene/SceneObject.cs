@@ -39,12 +39,16 @@ public sealed partial class SceneObject : EngineObject
     public string Tag { get; set; } = DefaultTag;
 
     /// <summary>Physics layer, 0..31.</summary>
+    /// <summary>Moves whenever any object's layer changes, so caches of layers know when to look again.</summary>
+    internal static int LayerVersion { get; private set; }
+
     public int Layer
     {
         get => _layer;
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layer must be 0..31");
+            if (value != _layer) LayerVersion++;
             _layer = value;
         }
     }

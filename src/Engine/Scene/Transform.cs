@@ -25,6 +25,9 @@ public sealed class Transform : Component
     /// <summary>Moves whenever any transform changes parent, so caches of the hierarchy know when to look again.</summary>
     internal static int HierarchyVersion => s_ancestryStamps;
 
+    /// <summary>Moves whenever any transform's local scale changes, so caches of world scales know when to look again.</summary>
+    internal static int ScaleVersion { get; private set; }
+
     /// <summary>Changes whenever this transform or one above it changes parent; an answer about its ancestors holds while it stays.</summary>
     internal int AncestryStamp => _ancestryStamp;
 
@@ -67,7 +70,12 @@ public sealed class Transform : Component
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set
+        {
+            if (value != _localScale) ScaleVersion++;
+            _localScale = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>

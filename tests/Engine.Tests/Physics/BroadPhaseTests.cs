@@ -67,4 +67,25 @@ public sealed class BroadPhaseTests
 
         Assert.True(box.Transform.Position.Y > 0.47f, $"pushed out of the floor to y = {box.Transform.Position.Y}");
     }
+
+    public enum ScaleChange { OnTheObject, OnAParent }
+
+    /// <summary>A resting box grown to twice its size after it settled, by its own scale or a parent's, stands on its new half height.</summary>
+    [Theory]
+    [InlineData(ScaleChange.OnTheObject)]
+    [InlineData(ScaleChange.OnAParent)]
+    public void AScaleChangedAfterSettling_GrowsTheShape(ScaleChange change)
+    {
+        using var w = new TestWorld();
+        PhysicsScenes.Floor();
+        var holder = new SceneObject("Holder");
+        SceneObject box = PhysicsScenes.Box("Box", new Vector3(0f, 0.5f, 0f), parent: holder.Transform);
+        w.Steps(30);
+        Assert.True(MathF.Abs(box.Transform.Position.Y - 0.5f) < 0.05f, $"rests at y = {box.Transform.Position.Y}");
+
+        (change == ScaleChange.OnTheObject ? box.Transform : holder.Transform).LocalScale = new Vector3(2f);
+        w.Steps(60);
+
+        Assert.True(box.Transform.Position.Y > 0.9f, $"the grown box rests at y = {box.Transform.Position.Y}");
+    }
 }
