@@ -19,6 +19,7 @@ public static class DefaultContentBuilder
     public const int LumpSize = 2;
     public const string PartsTag = "VoxelParts";
     public const int PartsLayer = 8;
+    public const int DebrisLayer = 10;
 
     /// <summary>Writes every default fighter under <paramref name="contentRoot"/>, replacing what is there; returns their content paths ("Fighters/Knight").</summary>
     public static List<string> Write(string contentRoot)
@@ -92,7 +93,7 @@ public static class DefaultContentBuilder
               "Weapon": { "Model": "{{weaponModel}}", "Grip": [{{F(grip.X)}}, {{F(grip.Y)}}, {{F(grip.Z)}}] },
               "MeshAttributes": { "VoxelHitPointPartsRate": {{F(body.CollapseFraction)}} },
               "BoneAttributes": { "AutoBreakRateByExistsPartsRate": {{F(body.BoneBreakShare)}} },
-              "PartsAttributes": { "TagName": "{{PartsTag}}", "LayerId": {{PartsLayer}}, "HitPoint": {{body.LumpHitPoints}}, "Mass": 0.5 },
+              "PartsAttributes": { "TagName": "{{PartsTag}}", "LayerId": {{PartsLayer}}, "DebrisLayerId": {{DebrisLayer}}, "HitPoint": {{body.LumpHitPoints}}, "Mass": 0.5 },
               "RootJointAttributes": { "BodyMass": 10, "AngularXDrivePositionSpring": 20000, "AngularYZDrivePositionSpring": 20000 },
               "ChildJointAttributes": { "BodyMass": 2, "AngularXDrivePositionSpring": 12000, "AngularYZDrivePositionSpring": 12000, "BreakForce": 20000, "BreakTorque": 20000 }
             }

@@ -57,10 +57,15 @@ public static class FighterImporter
         return root;
     }
 
-    /// <summary>Keeps lumps out of the ragdolls' bodies; bodies of different fighters collide (each ragdoll keeps its own limbs apart by its collision group).</summary>
-    public static void SetLayerCollisions(int partsLayer)
+    /// <summary>
+    /// Keeps lumps out of the ragdolls' bodies; bodies of different fighters collide (each ragdoll keeps its own limbs apart
+    /// by its collision group). Debris lands on the stage and on other debris but passes through fighters and weapons.
+    /// </summary>
+    public static void SetLayerCollisions(int partsLayer, int debrisLayer = Building.DefaultContentBuilder.DebrisLayer)
     {
         Physics.SetLayerCollision(partsLayer, BodyLayer, false);
         Physics.SetLayerCollision(BodyLayer, BodyLayer, true);
+        Physics.SetLayerCollision(debrisLayer, partsLayer, false);
+        Physics.SetLayerCollision(debrisLayer, BodyLayer, false);
     }
 }

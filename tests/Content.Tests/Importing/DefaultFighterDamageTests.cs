@@ -78,6 +78,28 @@ public sealed class DefaultFighterDamageTests
         Assert.Contains(contacts, c => MeshOf(c.Other) is { } m && m != c.Mesh);
     }
 
+    /// <summary>Debris passes through fighters: a lump knocked off one and dropped into another's chest falls through to the floor.</summary>
+    [Fact]
+    public void ALooseLump_FallsThroughAnotherFighter_ToTheFloor()
+    {
+        using var files = new DefaultFighterScene("Knight");
+        using var w = new TestWorld();
+        DestructibleVoxelSkinnedMesh first = files.Spawn().DestructibleVoxelSkinnedMesh!;
+        DestructibleVoxelSkinnedMesh second = files.SpawnAnother(new System.Numerics.Vector3(3f, 0f, 0f)).DestructibleVoxelSkinnedMesh!;
+        w.Step(5);
+        DestructibleVoxelParts lump = Bone(first, "Chest").VoxelParts[0];
+        var touched = new List<Engine.Scene.SceneObject>();
+        lump.SceneObject.AddComponent<LumpContacts>().Heard = touched.Add;
+
+        lump.ApplyDamage(1e6f);
+        w.Step(1);
+        lump.Transform.Position = Bone(second, "Chest").Transform.Position;
+        w.Step(90);
+
+        Assert.DoesNotContain(touched, o => o.GetComponent<DestructibleVoxelParts>()?.OwnerDestructibleVoxelMesh == second);
+        Assert.Contains(touched, o => o.Name == "Floor");
+    }
+
     private sealed class LumpContacts : Engine.Scene.Behaviour
     {
         public Action<Engine.Scene.SceneObject>? Heard;

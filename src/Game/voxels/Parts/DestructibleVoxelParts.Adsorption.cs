@@ -92,6 +92,7 @@ public sealed partial class DestructibleVoxelParts
         _ownerDestructibleVoxelMesh = mesh;
         mesh.JoinParts(this);
         ProxyObject.Tag = _defaultTagName;
+        ProxyObject.Layer = _destructibleVoxelPartsAttributes.LayerId;
         EnabledPhysics(false);
         _isDestructed = true;
     }

@@ -101,6 +101,7 @@ public sealed partial class DestructibleVoxelParts
 
         SceneObject proxy = ProxyObject;
         SceneObjectUtilities.SetUntagged(proxy);
+        proxy.Layer = LooseLayer;
         PhysicsRoot? physicsRoot = ServiceLocator.Instance?.Resolve<PhysicsRoot>();
         Transform? parent = physicsRoot.IsAlive() ? physicsRoot.Transform : _physicsParent;
         proxy.Transform.SetParent(parent.IsAlive() ? parent : null, keepWorld: true);
@@ -132,8 +133,11 @@ public sealed partial class DestructibleVoxelParts
         if (_parked == flag) return;
         _parked = flag;
         EnabledPhysics(!flag);
-        ProxyObject.Layer = flag ? Physics.ParkedLayer : _destructibleVoxelPartsAttributes?.LayerId ?? 0;
+        ProxyObject.Layer = flag ? Physics.ParkedLayer : LooseLayer;
     }
+
+    /// <summary>The layer of this part while it is broken off and not parked.</summary>
+    private int LooseLayer => _destructibleVoxelPartsAttributes is { } a ? a.DebrisLayerId >= 0 ? a.DebrisLayerId : a.LayerId : 0;
 
     /// <summary>Makes the break-off timers when the part is set up, so breaking off allocates nothing in play.</summary>
     private void PrepareTimers()

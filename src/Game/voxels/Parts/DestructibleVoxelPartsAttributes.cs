@@ -11,6 +11,12 @@ public sealed class DestructibleVoxelPartsAttributes : IValidatedContent
 
     public int LayerId;
 
+    /// <summary>
+    /// The layer a part moves to once it breaks off: loose debris that only needs to land, kept out of the fighters
+    /// (which a heap of it would otherwise fill with contacts). -1 keeps it on <see cref="LayerId"/>.
+    /// </summary>
+    public int DebrisLayerId = -1;
+
     public float Mass = 1f;
 
     public bool ColliderTriggerWhenAliving = true;
@@ -64,6 +70,7 @@ public sealed class DestructibleVoxelPartsAttributes : IValidatedContent
     void IValidatedContent.Validate(ContentCheck check)
     {
         check.Within(nameof(LayerId), LayerId, 0, 31);
+        check.Within(nameof(DebrisLayerId), DebrisLayerId, -1, 30);
         check.Positive(nameof(Mass), Mass, ActiveRagdollJointAttributes.MaxBodyMass);
         check.Positive(nameof(HitPoint), HitPoint, float.MaxValue);
     }

@@ -10,6 +10,8 @@ public class AdsorptionTests
 {
     private const float Step = 0.02f;
 
+    private const int DebrisLayer = 12;
+
     private static VoxelFigure Figure(bool enabled = true, float hiddenAfter = 4f)
     {
         var builder = new VoxelFigureBuilder
@@ -19,6 +21,7 @@ public class AdsorptionTests
             {
                 TagName = VoxelFigureBuilder.PartsTag,
                 LayerId = VoxelFigureBuilder.PartsLayer,
+                DebrisLayerId = DebrisLayer,
                 EnabledAdsorption = enabled,
                 EnabledAdsorptionDistanceThreshold = 0.3f,
                 AdsorptionMoveDuration = 1f,
@@ -73,11 +76,12 @@ public class AdsorptionTests
         VoxelFigure figure = Figure(hiddenAfter: 0.05f);
         DestructibleVoxelParts lump = figure.Parts(figure.RootBone)[0];
         lump.Destruct(null);
+        Assert.Equal(DebrisLayer, lump.Body!.SceneObject.Layer);
         w.Step(5, Step);
         Assert.Equal(Engine.Physics.Physics.ParkedLayer, lump.Body!.SceneObject.Layer);
 
         lump.StartAdsorptionJoint(figure.Mesh, figure.JointOf(figure.RightArm));
-        Assert.Equal(VoxelFigureBuilder.PartsLayer, lump.Body.SceneObject.Layer);
+        Assert.Equal(DebrisLayer, lump.Body.SceneObject.Layer);
         w.Step(60, Step);
 
         Assert.Same(figure.RightArm, lump.ParentVoxelBone);
