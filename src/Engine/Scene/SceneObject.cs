@@ -38,10 +38,10 @@ public sealed partial class SceneObject : EngineObject
 
     public string Tag { get; set; } = DefaultTag;
 
-    /// <summary>Physics layer, 0..31.</summary>
     /// <summary>Moves whenever any object's layer changes, so caches of layers know when to look again.</summary>
     internal static int LayerVersion { get; private set; }
 
+    /// <summary>Physics layer, 0..31.</summary>
     public int Layer
     {
         get => _layer;
