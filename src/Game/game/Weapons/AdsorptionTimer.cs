@@ -14,6 +14,8 @@ public sealed class AdsorptionTimer : Behaviour
 
     private Character? _targetCharacter;
     private Timer? _timer;
+    /// <summary>Set when the timer starts, cleared in the step that finds it idle: every lump has one, nearly all idle.</summary>
+    private bool _mayRun;
 
     public DestructibleVoxelParts? DestructibleVoxelParts => _destructibleVoxelParts;
 
@@ -27,6 +29,7 @@ public sealed class AdsorptionTimer : Behaviour
     {
         _targetCharacter = targetCharacter;
         Clock.Start();
+        _mayRun = true;
     }
 
     private Timer Clock
@@ -59,5 +62,10 @@ public sealed class AdsorptionTimer : Behaviour
         return null;
     }
 
-    protected override void FixedUpdate() => _timer?.ManualFixedUpdate();
+    protected override void FixedUpdate()
+    {
+        if (!_mayRun) return;
+        _timer?.ManualFixedUpdate();
+        _mayRun = _timer is { IsStarted: true };
+    }
 }

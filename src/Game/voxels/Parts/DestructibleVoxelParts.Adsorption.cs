@@ -46,6 +46,7 @@ public sealed partial class DestructibleVoxelParts
         };
         _adsorptionMoveTimer = timer;
         timer.Start();
+        _timersMayRun = true;
     }
 
     private void FlyToward(Timer timer, ActiveRagdollJoint targetJoint, float rate)

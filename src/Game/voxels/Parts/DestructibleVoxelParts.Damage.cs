@@ -97,6 +97,7 @@ public sealed partial class DestructibleVoxelParts
 
         PrepareTimers();
         _checkSameLineTimer!.Start();
+        _timersMayRun = true;
         _checkSameLineStartedTime = GameTime.FixedTime;
 
         SceneObject proxy = ProxyObject;
@@ -115,6 +116,7 @@ public sealed partial class DestructibleVoxelParts
         if (_destructibleVoxelPartsAttributes?.EnabledAutoHiddenWhenDestructed ?? true)
         {
             _autoHiddenTimer!.Start();
+            _timersMayRun = true;
         }
 
         _onDestructed.Invoke(this, damageData);

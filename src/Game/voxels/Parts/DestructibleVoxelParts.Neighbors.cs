@@ -30,6 +30,7 @@ public sealed partial class DestructibleVoxelParts
         Timer timer = PrepareAutoDestructTimer(interval);
         _cachedDamageData = damageData;
         timer.Start();
+        _timersMayRun = true;
     }
 
     public void OnCompletedAutoDestructTimer() => Destruct(_cachedDamageData);

@@ -65,6 +65,8 @@ public sealed partial class DestructibleVoxelParts : Behaviour
     private readonly bool _defaultTriggered;
     private Timer? _adsorptionIntervalTimer;
     private Timer? _adsorptionMoveTimer;
+    /// <summary>Set whenever one of the timers above starts; cleared in the step that finds them all idle.</summary>
+    private bool _timersMayRun;
     private Vector3 _initialLocalPosition;
 #pragma warning disable CS0169 // kept with the part's data; nothing reads it
     private bool _forceAlwaysHidden;
@@ -209,10 +211,15 @@ public sealed partial class DestructibleVoxelParts : Behaviour
 
     protected override void FixedUpdate()
     {
+        // Most lumps sit on a fighter with every timer idle: thousands of them a step, each of whose timers would be
+        // looked at for nothing.
+        if (!_timersMayRun) return;
         _checkSameLineTimer?.ManualFixedUpdate();
         _autoHiddenTimer?.ManualFixedUpdate();
         _autoDestructTimerWhenEmptyNearestParts?.ManualFixedUpdate();
         _adsorptionMoveTimer?.ManualFixedUpdate();
+        _timersMayRun = _checkSameLineTimer is { IsStarted: true } || _autoHiddenTimer is { IsStarted: true }
+            || _autoDestructTimerWhenEmptyNearestParts is { IsStarted: true } || _adsorptionMoveTimer is { IsStarted: true };
     }
 
     protected override void OnDestroy() => UnsubscribeNeighbors();

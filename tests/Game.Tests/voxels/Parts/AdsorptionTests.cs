@@ -77,7 +77,8 @@ public class AdsorptionTests
         DestructibleVoxelParts lump = figure.Parts(figure.RootBone)[0];
         lump.Destruct(null);
         Assert.Equal(DebrisLayer, lump.Body!.SceneObject.Layer);
-        w.Step(5, Step);
+        // Long enough for every timer the break-off started to have run out: the flight alone must move it.
+        w.Step(90, Step);
         Assert.Equal(Engine.Physics.Physics.ParkedLayer, lump.Body!.SceneObject.Layer);
 
         lump.StartAdsorptionJoint(figure.Mesh, figure.JointOf(figure.RightArm));
