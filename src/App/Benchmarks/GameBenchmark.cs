@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using App.Demo;
 using App.Duel;
-using Content.Building;
-using Content.Importing;
 using Engine;
 using Engine.Content;
 using Engine.Logging;
@@ -11,7 +9,6 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Scene;
 using Game;
-using Utilities;
 
 namespace App.Benchmarks;
 
@@ -85,7 +82,7 @@ public static class GameBenchmark
     private static Row Measure(int count, bool multiThreaded, bool idle)
     {
         using var world = new World();
-        world.Resources = Store();
+        world.Resources = FighterSpawn.ShippedStore();
         world.MakeCurrent();
         world.Physics.MultiThreaded = multiThreaded;
         GameRandom.Seed(Seed);
@@ -99,23 +96,13 @@ public static class GameBenchmark
         return new Row(count, costs, (world.Physics.StepTime - physicsBefore).TotalMilliseconds, world.Physics.StepTimes);
     }
 
-    private static ResourceStore Store()
-    {
-        ResourceStore store = Directory.Exists(GameSetup.ContentRoot) ? new ResourceStore(GameSetup.ContentRoot) : ResourceStore.CreateEmpty();
-        FighterImporter.Register(store);
-        return store;
-    }
-
     /// <summary>The stage, the services the fighters look up, and count / 2 duels; an odd fighter out stands on its own.</summary>
     private static void Build(World world, int count, bool idle)
     {
         int pairs = (count + 1) / 2;
         float width = pairs * PairSpacing + 10f;
         DemoStage.Build("Stage", width, 24f, new Engine.Rendering.Color(0.55f, 0.50f, 0.42f));
-        ServiceLocator locator = new SceneObject("Services").AddComponent<ServiceLocator>();
-        locator.Clear();
-        locator.Register(new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>(), allowOverride: true);
-        FighterImporter.SetLayerCollisions(DefaultContentBuilder.PartsLayer);
+        FighterSpawn.PrepareServices();
 
         var settings = new DuelSettings { TimeLimit = float.MaxValue };
         int spawned = 0;

@@ -30,7 +30,7 @@ public static class DuelVerb
             int seed = options.Seed ?? 1;
             if (options.Headless)
             {
-                DuelOutcome outcome = DuelHeadless.Run(Store(), left, right, seed, settings, limit, Console.WriteLine);
+                DuelOutcome outcome = DuelHeadless.Run(FighterSpawn.ShippedStore(), left, right, seed, settings, limit, Console.WriteLine);
                 return outcome.Hits > 0 ? 0 : 1;
             }
             return Windowed(options, left, right, seed, settings);
@@ -42,13 +42,6 @@ public static class DuelVerb
         }
     }
 
-    private static ResourceStore Store()
-    {
-        ResourceStore store = Directory.Exists(GameSetup.ContentRoot) ? new ResourceStore(GameSetup.ContentRoot) : ResourceStore.CreateEmpty();
-        FighterImporter.Register(store);
-        return store;
-    }
-
     /// <summary>Seeds 1..N headless; prints one line per seed and the share that ended in a death.</summary>
     private static int Sweep(string left, string right, int seeds, DuelSettings settings, float limit)
     {
@@ -56,7 +49,7 @@ public static class DuelVerb
         for (int seed = 1; seed <= seeds; seed++)
         {
             // A fresh store per seed: templates loaded once are placed and cloned, so a shared one would carry one run into the next.
-            DuelOutcome o = DuelHeadless.Run(Store(), left, right, seed, settings, limit);
+            DuelOutcome o = DuelHeadless.Run(FighterSpawn.ShippedStore(), left, right, seed, settings, limit);
             if (o.SomeoneDied) deaths++;
             string end = o.SomeoneDied ? $"{o.Loser} died at {o.Seconds:0.00} s" : $"no death in {o.Seconds:0.00} s";
             Console.WriteLine($"seed {seed,3}: {end}; hits {o.Hits}, lumps knocked off {o.LumpsKnockedOff}, bones broken {o.BonesBroken}");

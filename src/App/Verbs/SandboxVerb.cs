@@ -12,7 +12,6 @@ using Engine.Scene;
 using App.Benchmarks.Combat;
 using Game;
 using MeshVoxelization;
-using Utilities;
 
 namespace App;
 
@@ -93,13 +92,10 @@ public static class SandboxVerb
 
         DemoStage.Build("Floor", 20f, 20f, new Color(0.45f, 0.55f, 0.42f));
 
-        ServiceLocator locator = new SceneObject("Services").AddComponent<ServiceLocator>();
-        locator.Clear();
-        locator.Register(new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>(), allowOverride: true);
+        FighterSpawn.PrepareServices();
 
         SceneObject template = FighterImporter.ImportTimed(world.Resources, fighterPath, out TimeSpan importTime);
         if (stats) Console.WriteLine($"{fighterPath}: imported in {importTime.TotalMilliseconds:0.0} ms");
-        FighterImporter.SetLayerCollisions(DefaultContentBuilder.PartsLayer);
         SceneObject fighter = SceneObject.Instantiate(template, null);
         DestructibleVoxelRagdoll ragdoll = fighter.GetComponentInChildren<DestructibleVoxelRagdoll>()!;
         ragdoll.Initialize();

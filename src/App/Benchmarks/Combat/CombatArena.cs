@@ -1,14 +1,11 @@
 using System.Numerics;
 using App.Demo;
-using Content.Building;
-using Content.Importing;
 using Engine;
 using Engine.Content;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
 using Game;
-using Utilities;
 
 namespace App.Benchmarks.Combat;
 
@@ -44,10 +41,7 @@ public sealed class CombatArena
     public static CombatArena Build(World world, string fighter, float facing)
     {
         DemoStage.Build("Stage", 40f, 24f, new Color(0.55f, 0.50f, 0.42f));
-        ServiceLocator locator = new SceneObject("Services").AddComponent<ServiceLocator>();
-        locator.Clear();
-        locator.Register(new SceneObject("PhysicsRoot").AddComponent<PhysicsRoot>(), allowOverride: true);
-        FighterImporter.SetLayerCollisions(DefaultContentBuilder.PartsLayer);
+        FighterSpawn.PrepareServices();
 
         Participant attacker = FighterSpawn.Spawn<Player>(world, fighter, Vector3.Zero, facing);
         Participant target = FighterSpawn.Spawn<Enemy>(world, TargetFighter, new Vector3(facing * TargetDistance, 0f, 0f), -facing);
