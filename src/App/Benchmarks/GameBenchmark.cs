@@ -68,14 +68,9 @@ public static class GameBenchmark
         public string Breakdown()
         {
             double frames = Costs.Count, total = Costs.Milliseconds.Sum();
-            double Pass(PhysicsStepTimes.Pass p) => Times.PassMilliseconds(p) / frames;
-            Dictionary<string, double> stages = Times.SolveStages().ToDictionary(s => s.Stage, s => s.Milliseconds / frames);
-            return string.Format(CultureInfo.InvariantCulture,
-                "  physics {0:0} % of the frame: prepare {1:0.00}, solve {2:0.00} (narrow phase {3:0.00}, solver {4:0.00}, broad phase {5:0.00}), " +
-                "finish {6:0.00}, triggers {7:0.00} ms; the rest {8:0.00} ms; {9:0.00} ms per fighter",
-                total > 0 ? 100 * PhysicsMilliseconds / total : 0, Pass(PhysicsStepTimes.Pass.Prepare), Pass(PhysicsStepTimes.Pass.Solve),
-                stages["NarrowPhase"], stages["Solve"], stages["BroadPhase"], Pass(PhysicsStepTimes.Pass.Finish), Pass(PhysicsStepTimes.Pass.Triggers),
-                (total - PhysicsMilliseconds) / frames, Costs.Mean / Fighters);
+            return string.Format(CultureInfo.InvariantCulture, "  physics {0:0} % of the frame: {1}; the rest {2:0.00} ms; {3:0.00} ms per fighter",
+                total > 0 ? 100 * PhysicsMilliseconds / total : 0, PhysicsTimesText.Passes(Times, frames), (total - PhysicsMilliseconds) / frames,
+                Costs.Mean / Fighters);
         }
     }
 

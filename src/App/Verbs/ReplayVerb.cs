@@ -98,14 +98,9 @@ public static class ReplayVerb
     private static void PrintSpeed(World world, TimeSpan elapsed)
     {
         double steps = Math.Max(1, world.FixedStepCount);
-        Engine.Physics.PhysicsStepTimes times = world.Physics.StepTimes;
-        double Pass(Engine.Physics.PhysicsStepTimes.Pass pass) => times.PassMilliseconds(pass) / steps;
-        Dictionary<string, double> stages = times.SolveStages().ToDictionary(s => s.Stage, s => s.Milliseconds / steps);
-        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "replayed {0} physics steps in {1:0.00} s ({2:0.00} ms a step; physics {3:0.00}: prepare {4:0.00}, narrow phase {5:0.00}, solver {6:0.00}, broad phase {7:0.00}, finish {8:0.00}, triggers {9:0.00})",
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "replayed {0} physics steps in {1:0.00} s ({2:0.00} ms a step; physics {3:0.00}: {4})",
             world.FixedStepCount, elapsed.TotalSeconds, elapsed.TotalMilliseconds / steps, world.Physics.StepTime.TotalMilliseconds / steps,
-            Pass(Engine.Physics.PhysicsStepTimes.Pass.Prepare), stages["NarrowPhase"], stages["Solve"], stages["BroadPhase"],
-            Pass(Engine.Physics.PhysicsStepTimes.Pass.Finish), Pass(Engine.Physics.PhysicsStepTimes.Pass.Triggers)));
+            App.Benchmarks.PhysicsTimesText.Passes(world.Physics.StepTimes, steps)));
     }
 
     private static int RunWindow(World world, FightReplay replay, AppOptions options)
