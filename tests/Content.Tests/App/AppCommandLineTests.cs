@@ -72,13 +72,13 @@ public sealed class AppCommandLineTests
         SceneObject.Instantiate(w.World.Resources.LoadTemplate("Scenes/Main"));
 
         Assert.Null(GameSetup.ApplyStartLevel(w.World, AppOptions.Parse(["--level", "4"])));
-        w.Step(3, 0.02f);
         Main main = w.World.Scene.FindFirst<Main>()!;
+        ShippedContent.StepUntilPlaying(w, main);
         Assert.Equal("Level05", main.LevelManager!.CurrentLevel!.Name);
         Assert.Equal(2, SaveData.Load().SaveDataModel.LevelIndex);
 
         main.OnClickRetryLevelButton();
-        w.Step(3, 0.02f);
+        ShippedContent.StepUntilPlaying(w, main);
         Assert.Equal("Level05", main.LevelManager.CurrentLevel!.Name);
         Assert.Equal(2, SaveData.Load().SaveDataModel.LevelIndex);
 

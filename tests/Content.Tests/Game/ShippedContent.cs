@@ -35,6 +35,17 @@ internal static class ShippedContent
         return document.RootElement.GetProperty("Levels").EnumerateArray().Select(e => e.GetProperty("asset").GetString()!).ToList();
     }
 
+    /// <summary>Steps until the driver plays a level whose load is over (a load takes a few steps: a fighter's set-up a step).</summary>
+    public static void StepUntilPlaying(TestWorld world, Game.Main main, int limit = 60)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            world.Step(1, 0.02f);
+            if (main.GameStateMachine.CurrentState == Game.Main.GameState.Playing && !main.IsLoadingLevel) return;
+        }
+        throw new Xunit.Sdk.XunitException($"never reached Playing; still {main.GameStateMachine.CurrentState}");
+    }
+
     /// <summary>Points the test world at the shared store and sets the fighters' layer rules.</summary>
     public static ResourceStore Use(TestWorld world)
     {

@@ -96,7 +96,7 @@ public sealed class ShippedGameTests
     {
         using var w = new TestWorld();
         Main main = StartMain(w, 0);
-        w.Step(3, 0.02f);
+        ShippedContent.StepUntilPlaying(w, main);
         Level level = main.LevelManager!.CurrentLevel!;
         EnemyAIController enemy = level.EnemyAIControllers[0]!;
         var strokeStarts = new List<float>();
@@ -126,7 +126,7 @@ public sealed class ShippedGameTests
     {
         using var w = new TestWorld();
         Main main = StartMain(w, 1);
-        w.Step(3, 0.02f);
+        ShippedContent.StepUntilPlaying(w, main);
         for (int load = 0; load < 4; load++)
         {
             List<Transform> pools = w.World.Scene.FindAll<Transform>(includeInactive: true).Where(t => t.Name == "HitParticle Pool").ToList();
@@ -137,7 +137,7 @@ public sealed class ShippedGameTests
             Assert.All(pools, p => Assert.True(p.IsChildOf(main.LevelManager.CurrentLevel.Transform), p.SceneObject.Path));
 
             main.OnClickRetryLevelButton();
-            w.Step(3, 0.02f);
+            ShippedContent.StepUntilPlaying(w, main);
         }
     }
 

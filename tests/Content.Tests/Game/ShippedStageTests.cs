@@ -14,7 +14,7 @@ public sealed class ShippedStageTests
         ShippedContent.Use(w);
         new SaveData(new SaveDataModel { LevelIndex = levelIndex }).Save();
         Main main = SceneObject.Instantiate(w.World.Resources.LoadTemplate("Scenes/Main")).GetComponentInChildren<Main>()!;
-        w.Step(3, 0.02f);
+        ShippedContent.StepUntilPlaying(w, main);
         return main.LevelManager!.CurrentLevel!;
     }
 

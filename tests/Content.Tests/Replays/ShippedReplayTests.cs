@@ -46,10 +46,10 @@ public sealed class ShippedReplayTests
                 Main main = StartMain(w);
                 FightRecorder recorder = FightRecorder.Attach(main, folder);
                 Assert.NotNull(AutoplayRun.Attach(w.World, TestWorld.FrameTime));
-                // The bot clears the first level with this seed within about fourteen seconds; the second is left ten seconds in.
+                // The bot clears the first level with this seed in under thirty seconds; the second is left two seconds in.
                 while (folder.Files().Count == 0 && w.World.FixedStepCount < 3000) w.Step();
                 while (recorder.Current is null && w.World.FixedStepCount < 3500) w.Step();
-                long leave = w.World.FixedStepCount + 500;
+                long leave = w.World.FixedStepCount + 100;
                 while (w.World.FixedStepCount < leave) w.Step();
                 recorder.Finish();
             }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Content;
 using Engine.Logging;
+using Engine.Memory;
 using Engine.Scene;
 using Skyladder;
 using Utilities;
@@ -27,6 +28,9 @@ public sealed partial class Main : Behaviour
     private SaveData? _saveData;
     private Engine.Routines.RoutineHandle? _resultSequence;
     private int? _startLevelIndex;
+    private LoadStage _loadStage;
+
+    private enum LoadStage { None, Unloaded, Spawn, Fighters }
 
     /// <summary>The game cannot go on without its driver: a fault here ends the run with that error.</summary>
     public override bool IsEssential => true;
@@ -51,6 +55,9 @@ public sealed partial class Main : Behaviour
     }
 
     public InputPositionRecorder? InputPositionRecorder => _inputPositionRecorder;
+
+    /// <summary>True from the step a load begins until the step its level is set up; playing begins one step later.</summary>
+    public bool IsLoadingLevel => _loadStage != LoadStage.None;
 
     /// <summary>Whether the start reads and copies every level (so no later load stops to import), or only the first one played.</summary>
     /// <remarks>A replay plays one level: reading the other nine only made it start late. Set before the driver starts.</remarks>
@@ -159,6 +166,7 @@ public sealed partial class Main : Behaviour
     protected override void FixedUpdate()
     {
         _gameStateMachine.Step();
+        ContinueLoadLevel();
         ReloadIfRequested();
         _gameStateMachine.FixedUpdate();
         Level? level = CurrentLevel;
@@ -179,7 +187,9 @@ public sealed partial class Main : Behaviour
     private bool IsLoadingOrAboutTo =>
         _gameStateMachine.EqualsCurrentState(GameState.Loading) || _gameStateMachine.WillNextState == GameState.Loading;
 
-    private Level? CurrentLevel => _levelManager?.CurrentLevel is { } level && level.IsAlive() ? level : null;
+    /// <summary>The level being played; none while a load is under way, when it may be spawned but not yet set up.</summary>
+    private Level? CurrentLevel =>
+        _loadStage == LoadStage.None && _levelManager?.CurrentLevel is { } level && level.IsAlive() ? level : null;
 
     private void ChangeState(GameState newState)
     {
@@ -187,18 +197,45 @@ public sealed partial class Main : Behaviour
         _gameStateMachine.ChangeState(newState, false);
     }
 
+    // A load is spread over physics steps, each small enough for one frame: the old level goes, the new one is
+    // spawned without its fighters, then each fighter wakes and is set up in a step of its own. Each step first lets
+    // the collector take what the step before made, while it is still young and a slice (see GarbagePacer).
     private void LoadLevel()
     {
         RaiseLevelEnding();
-        RaiseLevelBuilding();
-        _levelManager!.LoadLevel();
-        if (_saveData is not null) SaveDataModel.Log(_saveData.SaveDataModel);
-        InitLevel();
-        RaiseLevelLoaded();
-        ChangeState(GameState.Playing);
+        _levelManager!.UnloadLevel();
+        _loadStage = LoadStage.Unloaded;
     }
 
-    private void InitLevel() => _levelManager!.CurrentLevel?.InitLevel(_uiManager!, _inputController);
+    /// <summary>The next stage of a load begun in an earlier step; nothing when none is under way.</summary>
+    private void ContinueLoadLevel()
+    {
+        switch (_loadStage)
+        {
+            case LoadStage.Unloaded:
+                // Begun in this very step: the spawn waits for the next.
+                _loadStage = LoadStage.Spawn;
+                break;
+            case LoadStage.Spawn:
+                GarbagePacer.CollectIfGrown();
+                // A level that cannot be built fails here once, not again each step.
+                _loadStage = LoadStage.None;
+                RaiseLevelBuilding();
+                _levelManager!.SpawnLevel(fightersOneByOne: true);
+                if (_saveData is not null) SaveDataModel.Log(_saveData.SaveDataModel);
+                _levelManager.CurrentLevel?.BeginInitLevel(_uiManager!, _inputController);
+                _loadStage = LoadStage.Fighters;
+                break;
+            case LoadStage.Fighters:
+                GarbagePacer.CollectIfGrown();
+                if (_levelManager!.CurrentLevel is { } level && level.InitNextParticipant()) break;
+                _loadStage = LoadStage.None;
+                _levelManager.CurrentLevel?.FinishInitLevel();
+                RaiseLevelLoaded();
+                ChangeState(GameState.Playing);
+                break;
+        }
+    }
 
     private void StartLevel()
     {

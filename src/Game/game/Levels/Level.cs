@@ -30,6 +30,9 @@ public sealed class Level : LevelBase, IValidatedContent
 
     private readonly List<ParticipantController> _participantControllers = new();
     private readonly List<ActiveRagdollController> _subscribedRagdolls = new();
+    // How many entries of the enemy list InitNextParticipant has gone through; -1 while the player is still to come.
+    private int _initializedEnemies = -1;
+    private readonly List<SceneObject> _deferredFighters = new();
 
     void IValidatedContent.Validate(ContentCheck check)
     {
@@ -56,6 +59,15 @@ public sealed class Level : LevelBase, IValidatedContent
 
     public void InitLevel(UIManager uiManager, InputController inputController)
     {
+        BeginInitLevel(uiManager, inputController);
+        while (InitNextParticipant()) { }
+        FinishInitLevel();
+    }
+
+    /// <summary>The first part of <see cref="InitLevel"/>: services and the UI. The fighters follow one per <see cref="InitNextParticipant"/>.</summary>
+    /// <remarks>The game spreads a level's set-up over physics steps, a fighter each, so that no frame does all of it.</remarks>
+    public void BeginInitLevel(UIManager uiManager, InputController inputController)
+    {
         if (_playerController is null) throw new InvalidOperationException($"[Level.InitLevel] {Name}: no player controller");
         ServiceLocator locator = ServiceLocator.Instance ?? throw new InvalidOperationException("[Level.InitLevel] no service locator");
         locator.Register(_physicsRoot, true);
@@ -66,15 +78,60 @@ public sealed class Level : LevelBase, IValidatedContent
         _uiManager.Initialize(inputController);
 
         _participantControllers.Clear();
-        _participantControllers.Add(_playerController);
-        _playerController.Initialize();
-        foreach (EnemyAIController? enemy in _enemyAIControllers)
+        _initializedEnemies = -1;
+    }
+
+    /// <summary>
+    /// Puts the fighters of a level not yet spawned to sleep: each wakes when <see cref="InitNextParticipant"/> sets it
+    /// up, so a fighter is never simulated before it is set up, and no single step wakes them all.
+    /// </summary>
+    public void DeferFighters()
+    {
+        _deferredFighters.Clear();
+        Defer(_playerController);
+        foreach (EnemyAIController? enemy in _enemyAIControllers) Defer(enemy);
+
+        void Defer(ParticipantController? controller)
         {
+            if (controller is null || !controller.SceneObject.ActiveSelf) return;
+            controller.SceneObject.SetActive(false);
+            _deferredFighters.Add(controller.SceneObject);
+        }
+    }
+
+    /// <summary>Sets up the next fighter, the player first, then the enemies in order; false when none is left.</summary>
+    public bool InitNextParticipant()
+    {
+        if (_playerController is null) throw new InvalidOperationException($"[Level.InitLevel] {Name}: no player controller");
+        if (_initializedEnemies < 0)
+        {
+            _participantControllers.Add(_playerController);
+            Wake(_playerController);
+            _playerController.Initialize();
+            _initializedEnemies = 0;
+            return true;
+        }
+        while (_initializedEnemies < _enemyAIControllers.Count)
+        {
+            EnemyAIController? enemy = _enemyAIControllers[_initializedEnemies++];
             if (enemy is null) continue;
+            Wake(enemy);
             enemy.Initialize();
             _participantControllers.Add(enemy);
+            return true;
         }
+        return false;
+    }
 
+    private void Wake(ParticipantController controller)
+    {
+        if (_deferredFighters.Remove(controller.SceneObject)) controller.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The last part of <see cref="InitLevel"/>, once every fighter is set up: who fights whom, trails, the camera.</summary>
+    public void FinishInitLevel()
+    {
+        if (_playerController is null) throw new InvalidOperationException($"[Level.InitLevel] {Name}: no player controller");
         var enemies = new List<Participant>();
         foreach (EnemyAIController? enemy in _enemyAIControllers)
             if (enemy?.ControlParticipant is { } p) enemies.Add(p);

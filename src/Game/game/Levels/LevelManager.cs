@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Logging;
+using Engine.Memory;
 using Engine.Scene;
 
 namespace Game;
@@ -87,6 +88,8 @@ public sealed class LevelManager : Behaviour
         try
         {
             _prepared.Continue(PreparedWorkPerFrame);
+            // All of the copy will live: taken by the collector a slice at a time, not in one frame of many megabytes.
+            GarbagePacer.CollectIfGrown();
         }
         catch (Exception ex) when (ex is InvalidOperationException or ContentException)
         {
@@ -100,10 +103,24 @@ public sealed class LevelManager : Behaviour
     /// <exception cref="InvalidOperationException">No list, an index outside it, an empty entry, or a level without enemies.</exception>
     public void LoadLevel()
     {
+        UnloadLevel();
+        SpawnLevel();
+    }
+
+    /// <summary>Destroys the current level, the first half of <see cref="LoadLevel"/>; the game does it a step before the spawn.</summary>
+    public void UnloadLevel()
+    {
         if (_levelRoot is null) throw new InvalidOperationException("[LevelManger] LoadLevel - no level root");
         for (int i = _levelRoot.ChildCount - 1; i >= 0; i--) DestroyImmediate(_levelRoot.GetChild(i).SceneObject);
         _currentLevel = null;
+    }
 
+    /// <summary>Creates the level at the current index under the level root, the second half of <see cref="LoadLevel"/>.</summary>
+    /// <param name="fightersOneByOne">The fighters stay asleep until the level sets each up (<see cref="Level.InitNextParticipant"/>).</param>
+    /// <exception cref="InvalidOperationException">As <see cref="LoadLevel"/>.</exception>
+    public void SpawnLevel(bool fightersOneByOne = false)
+    {
+        if (_levelRoot is null) throw new InvalidOperationException("[LevelManger] LoadLevel - no level root");
         int count = LevelCount;
         Log.Info($"[LevelManger] LoadLevel - level index: {_currentLevelIndex}, level count: {count}");
         if ((uint)_currentLevelIndex >= (uint)count)
@@ -123,6 +140,7 @@ public sealed class LevelManager : Behaviour
             throw new InvalidOperationException($"[LevelManger] LoadLevel - level {template.Name} has no enemies");
 
         SceneObject obj = TakePrepared(_currentLevelIndex) ?? SceneObject.CloneDetached(template);
+        if (fightersOneByOne) obj.GetComponent<Level>()?.DeferFighters();
         obj.Spawn(_levelRoot);
         _currentLevel = obj.GetComponent<Level>();
         CurrentLevelPath = path;

@@ -95,6 +95,17 @@ internal sealed class FlowFixture : IDisposable
     /// <summary>One frame holding exactly one physics step.</summary>
     public void Step(int steps = 1) => World.Step(steps, 0.02f);
 
+    /// <summary>Steps from the start of a load until its level plays; the steps taken.</summary>
+    public int StepUntilPlaying(int limit = 60)
+    {
+        for (int i = 1; i <= limit; i++)
+        {
+            Step();
+            if (State == Main.GameState.Playing && !Main.IsLoadingLevel) return i;
+        }
+        throw new Xunit.Sdk.XunitException($"never reached Playing; still {State}");
+    }
+
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     private SceneObject BuildLevel(string path)

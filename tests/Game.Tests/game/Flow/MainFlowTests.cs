@@ -44,21 +44,47 @@ public sealed class MainFlowTests
     }
 
     [Fact]
-    public void FirstLevelLoadsInTheFirstPhysicsStep_AndPlayingBeginsOneStepLater()
+    public void ALoad_ClearsInItsFirstStep_SpawnsInTheNext_SetsUpAFighterAStep_AndPlaysOneStepAfterItIsLoaded()
     {
         using var w = new TestWorld();
-        using FlowFixture f = Started(w, 1, 1);
+        using FlowFixture f = Started(w, 2, 1);
+        var loaded = new List<Level>();
+        f.Main.LevelLoaded += (level, _) => loaded.Add(level);
         Assert.Equal(Main.GameState.None, f.State);
         Assert.Null(f.Current);
 
         f.Step();
-        Assert.Equal(Main.GameState.Loading, f.State);
-        Assert.NotNull(f.Current);
-        Assert.False(f.Current!.IsStartedLevel);
+        Assert.Equal((Main.GameState.Loading, true), (f.State, f.Main.IsLoadingLevel));
+        Assert.Null(f.Current);
+
+        f.Step();
+        Level level = f.Current!;
+        Assert.NotNull(level);
+        LevelFighters fighters = f.CurrentFighters;
+        // A fighter wakes in the step it is set up in: none is ever simulated before it is set up.
+        ParticipantController[] controllers = [fighters.Player, ..fighters.Enemies];
+        bool[] Initialized()
+        {
+            foreach (ParticipantController c in controllers) Assert.Equal(c.ControlParticipant!.IsInitialized, c.SceneObject.ActiveInHierarchy);
+            return controllers.Select(c => c.ControlParticipant!.IsInitialized).ToArray();
+        }
+        Assert.Equal(new[] { false, false, false }, Initialized());
+
+        f.Step();
+        Assert.Equal(new[] { true, false, false }, Initialized());
+        f.Step();
+        Assert.Equal(new[] { true, true, false }, Initialized());
+        f.Step();
+        Assert.Equal(new[] { true, true, true }, Initialized());
+        Assert.Empty(loaded);
+
+        f.Step();
+        Assert.Equal(new[] { level }, loaded);
+        Assert.Equal((Main.GameState.Loading, false, false), (f.State, f.Main.IsLoadingLevel, level.IsStartedLevel));
 
         f.Step();
         Assert.Equal(Main.GameState.Playing, f.State);
-        Assert.True(f.Current.IsStartedLevel);
+        Assert.True(level.IsStartedLevel);
         Assert.Single(f.LevelRoot.Children);
         Assert.Contains("[Main] on before change state - current state: Loading, next state: Playing", Msgs(w));
         Assert.Same(f.Main.InputController, f.Locator.Resolve<global::Utilities.InputController>());
@@ -70,8 +96,8 @@ public sealed class MainFlowTests
         using var w = new TestWorld();
         using FlowFixture f = Started(w, 1);
         f.Step();
-        f.Main.OnClickRetryLevelButton(); // Loading is current: the pending Playing request stands
-        f.Step();
+        f.Main.OnClickRetryLevelButton(); // Loading is current: the load under way stands
+        f.StepUntilPlaying();
 
         Assert.Equal(Main.GameState.Playing, f.State);
         Assert.Equal(1, LoadCount(w));
@@ -90,8 +116,7 @@ public sealed class MainFlowTests
         Assert.Equal(Main.GameState.Loading, f.State);
         Assert.True(first.IsDestroyed);
         Assert.Equal(0, f.LevelManager.CurrentLevelIndex);
-        f.Step();
-        Assert.Equal(Main.GameState.Playing, f.State);
+        f.StepUntilPlaying();
 
         KillEnemies(f);
         StepUntil(f, Main.GameState.Completed);
@@ -159,9 +184,10 @@ public sealed class MainFlowTests
         Assert.InRange(steps, 1, 8);
         Assert.Equal(1, f.LevelManager.CurrentLevelIndex);
         Assert.Equal(1, SaveData.Load().SaveDataModel.LevelIndex);
+        // The picture stays over the stage while the old level is cleared away, until the new one is there.
+        Assert.True(f.CompletedAnimation.levelCompleteImg.SceneObject.ActiveInHierarchy);
+        f.StepUntilPlaying();
         Assert.False(f.CompletedAnimation.levelCompleteImg.SceneObject.ActiveInHierarchy);
-        f.Step();
-        Assert.Equal(Main.GameState.Playing, f.State);
         Assert.Equal("Level1", f.Current!.Name);
     }
 
@@ -180,6 +206,7 @@ public sealed class MainFlowTests
         f.Step(95);
         Assert.Equal(Main.GameState.Failed, f.State);
         StepUntil(f, Main.GameState.Loading, 10);
+        f.StepUntilPlaying();
         Assert.Equal(0, f.LevelManager.CurrentLevelIndex);
         Assert.Equal("Level0", f.Current!.Name);
         Assert.Equal(0, SaveData.Load().SaveDataModel.LevelIndex);
@@ -233,7 +260,7 @@ public sealed class MainFlowTests
             Fixtures.Authoring.Set(f.Main, "_deleteSaveDataOnAwake", deleteSave);
             f.Start();
             w.Step(1, 0.005f);
-            f.Step();
+            f.StepUntilPlaying();
 
             Assert.Equal(expected, f.LevelManager.CurrentLevelIndex);
             Assert.Equal("Level" + expected, f.Current!.Name);
@@ -253,8 +280,7 @@ public sealed class MainProgressTests
         var f = new FlowFixture(w, 1, 1);
         f.Start();
         w.Step(1, 0.005f);
-        f.Step(2);
-        Assert.Equal(Main.GameState.Playing, f.State);
+        f.StepUntilPlaying();
         return f;
     }
 
@@ -306,18 +332,18 @@ public sealed class MainFlowEventTests
         f.Main.LevelLoaded += (_, _) => loads++;
         f.Start();
         w.Step(1, 0.005f);
-        f.Step(2);
+        f.StepUntilPlaying();
         Assert.False(f.Main.RetryFailedLevel());
 
         f.CurrentFighters.PlayerFighter.Figure.Mesh.Dead();
         f.Step(2);
         Assert.True(f.Main.RetryFailedLevel());
-        f.Step(2);
+        int loadSteps = f.StepUntilPlaying();
         Assert.Equal((Main.GameState.Playing, 0, 2), (f.State, f.LevelManager.CurrentLevelIndex, loads));
 
-        // The first failure's wait (2 s) ends 99 steps on; a sequence left running would reload then. This fixture's
-        // player falls again at once in the reloaded level, whose own wait ends a few steps later.
-        f.Step(99);
+        // The first failure's wait (2 s) ends 100 steps after it; a sequence left running would reload then. This
+        // fixture's player falls again at once in the reloaded level, whose own wait ends a few steps later.
+        f.Step(99 - loadSteps);
         Assert.Equal(2, loads);
     }
 
@@ -335,7 +361,7 @@ public sealed class MainFlowEventTests
         f.Main.LevelEnding += i => seen.Add("ending " + i);
         f.Start();
         w.Step(1, 0.005f);
-        f.Step(2);
+        f.StepUntilPlaying();
         Assert.Equal(new[] { "loaded 0", "started 0" }, seen);
         Assert.False(f.Main.SkipFailedLevel());
 
@@ -343,8 +369,7 @@ public sealed class MainFlowEventTests
         f.Step(2);
         Assert.True(f.Main.IsShowingFailedLevel);
         Assert.True(f.Main.SkipFailedLevel());
-        f.Step(2);
-        Assert.Equal(Main.GameState.Playing, f.State);
+        f.StepUntilPlaying();
         Assert.Equal(1, f.LevelManager.CurrentLevelIndex);
         Assert.Equal(1, SaveData.Load().SaveDataModel.LevelIndex);
         Assert.Equal(new[] { "loaded 0", "started 0", "failed 0", "ending 0", "loaded 1", "started 1" }, seen);
@@ -379,13 +404,13 @@ public sealed class MainNewGameWhileLoadingTests
         using var f = new FlowFixture(w, 1, 1);
         f.Start();
         w.Step(1, 0.005f);
-        f.Step();
-        Assert.Equal(Main.GameState.Loading, f.State);
+        f.Step(2);
+        Assert.Equal((Main.GameState.Loading, true), (f.State, f.Main.IsLoadingLevel));
         Assert.Equal("Level1", f.Current!.Name);
 
         f.Main.StartNewGame();
-        f.Step(3);
-        Assert.Equal(Main.GameState.Playing, f.State);
+        f.StepUntilPlaying();
+        f.StepUntilPlaying();
         Assert.Equal("Level0", f.Current!.Name);
         Assert.Equal(0, SaveData.Load().SaveDataModel.LevelIndex);
     }

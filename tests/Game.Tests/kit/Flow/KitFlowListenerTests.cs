@@ -205,8 +205,8 @@ public sealed class KitFlowListenerTests
         using var f = new FlowFixture(w, 1);
         f.Start();
         w.Step(1, 0.005f);
-        f.Step(3);
-        Assert.Equal(Main.GameState.Playing, f.State);
+        f.StepUntilPlaying();
+        f.Step();
 
         var director = new SceneObject("Sound").AddComponent<GameSoundDirector>();
         var listenerObject = new SceneObject("Kit");

@@ -140,9 +140,9 @@ public sealed class SettingsMenuTests
         SaveData save = f.Locator.Resolve<SaveData>()!;
         store.Prepare(save);
         f.Locator.Register(store, true);
-        f.Step(2);
+        f.StepUntilPlaying();
         f.CurrentFighters.EnemyFighters.ForEach(e => e.Figure.Mesh.Dead());
-        for (int i = 0; i < 300 && (f.Current!.Name != "Level1" || f.State != Main.GameState.Playing); i++) f.Step();
+        for (int i = 0; i < 300 && (f.Current?.Name != "Level1" || f.State != Main.GameState.Playing); i++) f.Step();
         Assert.Equal(("Level1", Main.GameState.Playing), (f.Current!.Name, f.State));
         save.SaveDataModel.MoneyBalance = 250;
         save.SaveDataModel.IncreaseIncomeCurrentLevel = 4;
