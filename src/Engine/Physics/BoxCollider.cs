@@ -23,11 +23,16 @@ public sealed class BoxCollider : Collider, IValidatedContent
 
     void IValidatedContent.Validate(ContentCheck check) => check.Positive(nameof(_size), _size, ContentCheck.MaxSize);
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new ColliderBoxShape(this, JitterConvert.ToJ(ScaledSize(scale)));
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
     {
-        Vector3 size = Vector3.Max(Vector3.Abs(_size) * scale, new Vector3(1e-4f));
-        return new ColliderBoxShape(this, JitterConvert.ToJ(size));
+        if (shape is not ColliderBoxShape box) return false;
+        box.Size = JitterConvert.ToJ(ScaledSize(scale));
+        return true;
     }
+
+    private Vector3 ScaledSize(Vector3 scale) => Vector3.Max(Vector3.Abs(_size) * scale, new Vector3(1e-4f));
 
     internal override Vector3 LocalHalfExtents(Vector3 scale) => Vector3.Abs(_size) * scale * 0.5f;
 

@@ -69,6 +69,15 @@ public sealed class CapsuleCollider : Collider, IValidatedContent
         return new ColliderCapsuleShape(this, radius, halfLength * 2f);
     }
 
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not ColliderCapsuleShape capsule) return false;
+        (float radius, float halfLength) = Scaled(scale);
+        capsule.Radius = radius;
+        capsule.Length = halfLength * 2f;
+        return true;
+    }
+
     internal override Vector3 LocalHalfExtents(Vector3 scale)
     {
         (float radius, float halfLength) = Scaled(scale);

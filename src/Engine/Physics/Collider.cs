@@ -8,7 +8,7 @@ namespace Engine.Physics;
 /// <summary>A collision volume on a scene object; it belongs to the nearest rigid body on its object or above it, or is static.</summary>
 /// <remarks>
 /// A collider joins the physics while it is enabled and its object is live, and leaves it when disabled or destroyed.
-/// Its size follows its object's world scale; a change of scale, size or trigger flag rebuilds its shape.
+/// Its size follows its object's world scale: a change of scale resizes its shape in place, a change of size or trigger flag rebuilds it.
 /// </remarks>
 public abstract class Collider : Behaviour
 {
@@ -158,6 +158,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>Builds the Jitter2 shape, centred on the collider's frame, for a world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Gives <paramref name="shape"/>, made by <see cref="CreateShape"/>, the size for <paramref name="scale"/> in place; false when it cannot.</summary>
+    internal abstract bool ResizeShape(RigidBodyShape shape, Vector3 scale);
 
     /// <summary>Half size of the volume in the collider's frame (see <see cref="FrameRotation"/>).</summary>
     internal abstract Vector3 LocalHalfExtents(Vector3 scale);

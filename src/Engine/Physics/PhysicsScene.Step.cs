@@ -182,6 +182,37 @@ public sealed partial class PhysicsScene
         body.SetActivationState(true);
     }
 
+    /// <summary>
+    /// Sizes a collider's shape for a new scale where it is, and places it again on its body: a growing fighter rescales
+    /// hundreds of lumps a step, and taking each shape out of the tree and back costs a walk over all its neighbours.
+    /// </summary>
+    private bool Rescale(Collider c, Vector3 scale)
+    {
+        var moved = c.Shape as ColliderTransformedShape;
+        Transform owner = c.Host?.Transform ?? c.Transform;
+        RelativePose(c, owner, out Vector3 offset, out Quaternion rotation);
+        if (moved is null && !IsIdentity(offset, rotation)) return false;
+        if (!c.ResizeShape(moved?.OriginalShape ?? c.Shape!, scale)) return false;
+        if (moved is not null)
+        {
+            moved.Translation = JitterConvert.ToJ(offset);
+            moved.Transformation = JitterConvert.ToMatrix(rotation);
+        }
+        c.ShapeScale = scale;
+        c.ShapeOffset = offset;
+        c.ShapeRotation = rotation;
+        if (c.Host is not null)
+        {
+            c.Host.MassDirty = true;
+            _massDirty = true;
+            // A body asleep on the ground must wake to stand on its new size.
+            if (c.Host.Body!.MotionType == Jitter2.Dynamics.MotionType.Dynamic) c.Host.Body.SetActivationState(true);
+        }
+        // An active proxy is refitted by the step when its box outgrows the tree's margin; forcing it would take it out and back.
+        if (!_world.DynamicTree.IsActive(c.Shape!)) _world.DynamicTree.Update(c.Shape!);
+        return true;
+    }
+
     /// <summary>Follows moved static colliders and rebuilds shapes whose scale or place on their body changed.</summary>
     /// <remarks>
     /// Layers and scales rarely change: while no layer, scale or parent anywhere has, only colliders that are static or
@@ -206,7 +237,8 @@ public sealed partial class PhysicsScene
                 _world.DynamicTree.Update(c.Shape);
             }
             Transform t = c.Transform;
-            if (Vector3.Abs(t.LossyScale) != c.ShapeScale)
+            Vector3 scale = Vector3.Abs(t.LossyScale);
+            if (scale != c.ShapeScale && !Rescale(c, scale))
             {
                 Attach(c, c.Host);
                 continue;

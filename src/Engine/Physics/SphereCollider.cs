@@ -27,6 +27,13 @@ public sealed class SphereCollider : Collider, IValidatedContent
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new ColliderSphereShape(this, ScaledRadius(scale));
 
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not ColliderSphereShape sphere) return false;
+        sphere.Radius = ScaledRadius(scale);
+        return true;
+    }
+
     internal override Vector3 LocalHalfExtents(Vector3 scale) => new(ScaledRadius(scale));
 
     internal override Vector3 ClosestPointLocal(Vector3 local, Vector3 scale)

@@ -88,4 +88,57 @@ public sealed class BroadPhaseTests
 
         Assert.True(box.Transform.Position.Y > 0.9f, $"the grown box rests at y = {box.Transform.Position.Y}");
     }
+
+    public enum GrowingShape { Box, Sphere, Capsule, BoxOnAChild }
+
+    /// <summary>
+    /// A body grown a little every step, as a fighter grows with the lumps it takes in, keeps touching what it rests on:
+    /// its shape is resized where it is, never taken off and put back (which would end and restart every contact).
+    /// </summary>
+    [Theory]
+    [InlineData(GrowingShape.Box)]
+    [InlineData(GrowingShape.Sphere)]
+    [InlineData(GrowingShape.Capsule)]
+    [InlineData(GrowingShape.BoxOnAChild)]
+    public void ABodyGrowingEveryStep_KeepsItsContacts_AndReachesItsNewSize(GrowingShape kind)
+    {
+        using var w = new TestWorld();
+        PhysicsScenes.Floor();
+        var root = new SceneObject("Grower");
+        root.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        RigidBody body = root.AddComponent<RigidBody>();
+        // Half a unit from the body's origin down to the lowest point of the shape, whatever its kind.
+        SceneObject holder = root;
+        if (kind == GrowingShape.BoxOnAChild)
+        {
+            holder = new SceneObject("Child");
+            holder.Transform.SetParent(root.Transform, keepWorld: false);
+            holder.Transform.LocalPosition = new Vector3(0f, -0.25f, 0f);
+        }
+        switch (kind)
+        {
+            case GrowingShape.Sphere: holder.AddComponent<SphereCollider>().Radius = 0.5f; break;
+            case GrowingShape.Capsule:
+                CapsuleCollider capsule = holder.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.3f;
+                capsule.Height = 1f;
+                body.Constraints = RigidBodyConstraints.FreezeRotation;
+                break;
+            case GrowingShape.BoxOnAChild: holder.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 1f); break;
+            default: holder.AddComponent<BoxCollider>().Size = Vector3.One; break;
+        }
+        ContactRecorder recorder = root.AddComponent<ContactRecorder>();
+        w.Steps(30);
+        Assert.Equal(["enter:Floor"], recorder.Events);
+
+        for (int i = 1; i <= 60; i++)
+        {
+            root.Transform.LocalScale = new Vector3(1f + i / 60f);
+            w.Steps(1);
+        }
+        w.Steps(40);
+
+        Assert.Equal(["enter:Floor"], recorder.Events);
+        Assert.True(MathF.Abs(root.Transform.Position.Y - 1f) < 0.06f, $"twice the size, the body's origin should rest at 1, not {root.Transform.Position.Y}");
+    }
 }
