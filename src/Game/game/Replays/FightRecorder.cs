@@ -19,7 +19,7 @@ namespace Game;
 public sealed class FightRecorder : Behaviour
 {
     private Main? _main;
-    private ReplayFolder? _folder;
+    private ReplayWriter? _writer;
     private int _levelSeed;
     private float _startTime;
     private long _loadStep = -1;
@@ -33,7 +33,10 @@ public sealed class FightRecorder : Behaviour
     private List<Vector2>? _stroke;
     private long _strokeStep;
 
-    /// <summary>A level ended and its replay was made; the path is null when it was not saved (no folder, or the write failed).</summary>
+    /// <summary>
+    /// A level ended and its replay was made; the path is where it is being written, in the background (null without a
+    /// folder). A write that fails is logged as an error.
+    /// </summary>
     public event Action<FightReplay, string?>? OnRecorded;
 
     /// <summary>The level being recorded; null between levels.</summary>
@@ -46,7 +49,7 @@ public sealed class FightRecorder : Behaviour
         ArgumentNullException.ThrowIfNull(main);
         FightRecorder recorder = new SceneObject(nameof(FightRecorder)).AddComponent<FightRecorder>();
         recorder._main = main;
-        recorder._folder = folder;
+        recorder._writer = folder is null ? null : new ReplayWriter(folder);
         main.LevelBuilding += recorder.OnLevelBuildingHandler;
         main.LevelLoaded += recorder.OnLevelLoadedHandler;
         main.LevelStarted += recorder.OnLevelStartedHandler;
@@ -56,14 +59,17 @@ public sealed class FightRecorder : Behaviour
         return recorder;
     }
 
-    /// <summary>The game is closing: a level still being played is saved as left at the last step that ran.</summary>
+    /// <summary>The game is closing: a level still being played is saved as left at the last step that ran, and every replay is written before this returns.</summary>
     public void Finish()
     {
         if (_replay is not null) End(FightResult.Left, World.Current.FixedStepCount - _loadStep);
+        _writer?.Flush();
+        ReportFailedWrites();
     }
 
     protected override void Update()
     {
+        ReportFailedWrites();
         if (_replay is null) return;
         Engine.Rendering.ScreenInfo screen = World.Current.Screen;
         if (screen.Width == _screenWidth && screen.Height == _screenHeight) return;
@@ -166,17 +172,11 @@ public sealed class FightRecorder : Behaviour
         OnRecorded?.Invoke(replay, path);
     }
 
-    private string? Save(FightReplay replay)
+    private string? Save(FightReplay replay) => _writer?.Write(replay);
+
+    private void ReportFailedWrites()
     {
-        if (_folder is null) return null;
-        try
-        {
-            return _folder.Save(replay);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[FightRecorder] the replay of level {replay.LevelIndex + 1} could not be saved in {_folder.Directory}: {ex.Message}");
-            return null;
-        }
+        if (_writer is null) return;
+        while (_writer.TryTakeFailure(out string message)) Log.Error("[FightRecorder] " + message);
     }
 }

@@ -40,18 +40,35 @@ public sealed class ReplayFolder
     /// <exception cref="IOException">The folder or the file could not be written.</exception>
     public string Save(FightReplay replay)
     {
-        System.IO.Directory.CreateDirectory(Directory);
-        // Two levels ended within a millisecond still get names in the order they ended.
+        string path = NewPath(replay);
+        Write(replay, path);
+        return path;
+    }
+
+    /// <summary>
+    /// A path for the replay no file has yet, nor any of <paramref name="taken"/> (paths handed out and not written yet):
+    /// two levels ended within a millisecond still get names in the order they ended.
+    /// </summary>
+    public string NewPath(FightReplay replay, IReadOnlySet<string>? taken = null)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
         DateTime when = replay.RecordedAt;
         string path = Path.Combine(Directory, FileName(replay, when));
-        while (File.Exists(path))
+        while (File.Exists(path) || taken?.Contains(path) == true)
         {
             when = when.AddMilliseconds(1);
             path = Path.Combine(Directory, FileName(replay, when));
         }
+        return path;
+    }
+
+    /// <summary>Writes the replay at <paramref name="path"/> (from <see cref="NewPath"/>) and deletes the oldest beyond <see cref="Keep"/>.</summary>
+    /// <exception cref="IOException">The folder or the file could not be written.</exception>
+    public void Write(FightReplay replay, string path)
+    {
+        System.IO.Directory.CreateDirectory(Directory);
         ReplayFile.Write(replay, path);
         Prune();
-        return path;
     }
 
     /// <summary>The replays in the folder, oldest first.</summary>
