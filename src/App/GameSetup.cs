@@ -26,6 +26,15 @@ public static class GameSetup
     /// <summary>The typeface of the game's text, shipped with its licence beside it.</summary>
     public static string UiFontPath => Path.Combine(ContentRoot, "Fonts", "DejaVuSans-Bold.ttf");
 
+    /// <summary>
+    /// Starts compiling the game's code in the background (physics first, then the engine, the game, the importers and
+    /// the App): a play or a replay calls it first thing, so the first load and the first moments of the first fight
+    /// rarely stop to compile.
+    /// </summary>
+    public static Engine.Runtime.CodeWarmer WarmCode() => Engine.Runtime.CodeWarmer.Start(
+        typeof(Jitter2.World).Assembly, typeof(World).Assembly, typeof(Main).Assembly,
+        typeof(Content.Importing.FighterImporter).Assembly, typeof(GameSetup).Assembly);
+
     /// <param name="contentRoot">The content folder to play; the shipped one when null.</param>
     public static World CreateWorld(string? contentRoot = null)
     {

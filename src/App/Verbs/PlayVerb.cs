@@ -13,6 +13,7 @@ public static class PlayVerb
 {
     public static int Run(AppOptions options)
     {
+        GameSetup.WarmCode();
         if (options.Headless)
         {
             if (options.Screenshot is not null)

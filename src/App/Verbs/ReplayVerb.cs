@@ -23,6 +23,7 @@ public static class ReplayVerb
             Console.Error.WriteLine($"error: replay needs one replay file, or '{Last}' for the newest in {ReplayFolder.DefaultDirectory}");
             return 2;
         }
+        GameSetup.WarmCode();
         if (options.Headless && options.Screenshot is not null)
         {
             Console.Error.WriteLine("error: --screenshot needs the window; drop --headless");
