@@ -29,6 +29,12 @@ public abstract class Collider : Behaviour
     internal Quaternion ShapeRotation = Quaternion.Identity;
     /// <summary>The object's layer when the broad phase last looked at this collider's shape.</summary>
     internal int ShapeLayer;
+    /// <summary>Static, or off its body's object: its shape follows its transform each step.</summary>
+    internal bool FollowsTransform;
+    internal bool InFollowerList;
+    /// <summary>The scene's list of colliders with this one's tag, while a trigger looks for that tag.</summary>
+    internal List<Collider>? TaggedIn;
+    internal bool LayerChangeQueued;
 
     /// <summary>A trigger reports overlaps and is never pushed or pushes.</summary>
     public bool IsTrigger
@@ -191,4 +197,6 @@ public abstract class Collider : Behaviour
 
     /// <summary>Largest absolute component, for radii that must stay round under scale.</summary>
     internal static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
+    internal override void OnLayerChanged() => Physics?.OnColliderLayerChanged(this);
 }

@@ -16,8 +16,12 @@ public sealed partial class PhysicsScene
     private readonly List<RigidBody> _movedBodies = new();
     /// <summary>This step's dynamic bodies and moved kinematic ones, parents first: the ones whose pose goes back to their transform.</summary>
     private readonly List<RigidBody> _finishing = new();
+    /// <summary>Colliders whose shapes follow their transforms (see <see cref="Collider.FollowsTransform"/>); may hold some that no longer do.</summary>
+    private readonly List<Collider> _followers = new();
     private bool _bodiesSorted;
-    private int _syncedColliderCount = -1, _syncedLayerVersion, _syncedScaleVersion, _syncedHierarchyVersion;
+    private int _syncedColliderCount = -1, _syncedScaleVersion, _syncedHierarchyVersion;
+    /// <summary>Colliders whose object's layer changed since the last step: only their shapes need the broad phase's look.</summary>
+    private readonly List<Collider> _layerChanges = new();
     private int _sortedHierarchy;
 
     /// <summary>Steps of the simulation run so far.</summary>
@@ -213,58 +217,92 @@ public sealed partial class PhysicsScene
         return true;
     }
 
-    /// <summary>Follows moved static colliders and rebuilds shapes whose scale or place on their body changed.</summary>
+    /// <summary>Follows moved static colliders, resizes shapes whose scale changed and rebuilds those whose place on their body changed.</summary>
     /// <remarks>
-    /// Layers and scales rarely change: while no layer, scale or parent anywhere has, only colliders that are static or
-    /// sit off their body's object are looked at (a thousand colliders on their own bodies cost a tenth of a step).
+    /// Scales and parents rarely change: while no scale or parent anywhere has, only the colliders that are static or sit
+    /// off their body's object are looked at, from a list of their own, and those whose object changed layer (a thousand
+    /// colliders on their own bodies cost a tenth of a step even to skip, and lumps change layer in every fight).
     /// </remarks>
     private void SyncColliders()
     {
-        bool everything = _colliders.Count != _syncedColliderCount || SceneObject.LayerVersion != _syncedLayerVersion
+        for (int i = 0; i < _layerChanges.Count; i++)
+        {
+            Collider c = _layerChanges[i];
+            c.LayerChangeQueued = false;
+            if (c.Physics == this && c.Shape is not null) SyncLayer(c);
+        }
+        _layerChanges.Clear();
+        bool everything = _colliders.Count != _syncedColliderCount
             || Transform.ScaleVersion != _syncedScaleVersion || Transform.HierarchyVersion != _syncedHierarchyVersion;
         _syncedColliderCount = _colliders.Count;
-        _syncedLayerVersion = SceneObject.LayerVersion;
         _syncedScaleVersion = Transform.ScaleVersion;
         _syncedHierarchyVersion = Transform.HierarchyVersion;
-        for (int i = 0; i < _colliders.Count; i++)
+        if (everything)
         {
-            Collider c = _colliders[i];
-            if (c.Shape is null) continue;
-            if (!everything && c.StaticBody is null && (c.Host is null || c.Host.SceneObject == c.SceneObject)) continue;
-            if (c.ShapeLayer != c.SceneObject.Layer)
+            for (int i = 0; i < _colliders.Count; i++)
+                if (_colliders[i].Shape is not null) SyncCollider(_colliders[i]);
+            return;
+        }
+        int kept = 0;
+        for (int i = 0; i < _followers.Count; i++)
+        {
+            Collider c = _followers[i];
+            if (!c.FollowsTransform || c.Physics != this)
             {
-                c.ShapeLayer = c.SceneObject.Layer;
-                _world.DynamicTree.Update(c.Shape);
-            }
-            Transform t = c.Transform;
-            Vector3 scale = Vector3.Abs(t.LossyScale);
-            if (scale != c.ShapeScale && !Rescale(c, scale))
-            {
-                Attach(c, c.Host);
+                c.InFollowerList = false;
                 continue;
             }
-            if (c.StaticBody is not null)
+            _followers[kept++] = c;
+            SyncCollider(c);
+        }
+        _followers.RemoveRange(kept, _followers.Count - kept);
+    }
+
+    internal void OnColliderLayerChanged(Collider c)
+    {
+        if (c.LayerChangeQueued) return;
+        c.LayerChangeQueued = true;
+        _layerChanges.Add(c);
+    }
+
+    private void SyncLayer(Collider c)
+    {
+        if (c.ShapeLayer == c.SceneObject.Layer) return;
+        c.ShapeLayer = c.SceneObject.Layer;
+        _world.DynamicTree.Update(c.Shape!);
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        SyncLayer(c);
+        Transform t = c.Transform;
+        Vector3 scale = Vector3.Abs(t.LossyScale);
+        if (scale != c.ShapeScale && !Rescale(c, scale))
+        {
+            Attach(c, c.Host);
+            return;
+        }
+        if (c.StaticBody is not null)
+        {
+            JVector position = JitterConvert.ToJ(t.Position);
+            JQuaternion rotation = JitterConvert.ToJ(t.Rotation);
+            if (c.StaticBody.Position != position) c.StaticBody.Position = position;
+            if (c.StaticBody.Orientation != rotation) c.StaticBody.Orientation = rotation;
+        }
+        else if (c.Host is not null && c.Host.SceneObject != c.SceneObject)
+        {
+            RelativePose(c, c.Host.Transform, out Vector3 offset, out Quaternion rotation);
+            if (offset == c.ShapeOffset && rotation == c.ShapeRotation) return;
+            if (c.Shape is ColliderTransformedShape moved)
             {
-                JVector position = JitterConvert.ToJ(t.Position);
-                JQuaternion rotation = JitterConvert.ToJ(t.Rotation);
-                if (c.StaticBody.Position != position) c.StaticBody.Position = position;
-                if (c.StaticBody.Orientation != rotation) c.StaticBody.Orientation = rotation;
+                moved.Translation = JitterConvert.ToJ(offset);
+                moved.Transformation = JitterConvert.ToMatrix(rotation);
+                c.ShapeOffset = offset;
+                c.ShapeRotation = rotation;
             }
-            else if (c.Host is not null && c.Host.SceneObject != c.SceneObject)
+            else
             {
-                RelativePose(c, c.Host.Transform, out Vector3 offset, out Quaternion rotation);
-                if (offset == c.ShapeOffset && rotation == c.ShapeRotation) continue;
-                if (c.Shape is ColliderTransformedShape moved)
-                {
-                    moved.Translation = JitterConvert.ToJ(offset);
-                    moved.Transformation = JitterConvert.ToMatrix(rotation);
-                    c.ShapeOffset = offset;
-                    c.ShapeRotation = rotation;
-                }
-                else
-                {
-                    Attach(c, c.Host);
-                }
+                Attach(c, c.Host);
             }
         }
     }

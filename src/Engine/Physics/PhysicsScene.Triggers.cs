@@ -15,6 +15,9 @@ public sealed partial class PhysicsScene
     private List<(long Key, Collider A, Collider B)> _previousTriggerPairs = new();
     private HashSet<long> _triggerKeys = new();
     private HashSet<long> _previousTriggerKeys = new();
+    /// <summary>Colliders with a shape, by tag, for the tags triggers narrow their reports to; kept while no tag changes.</summary>
+    private readonly Dictionary<string, List<Collider>> _taggedColliders = new();
+    private int _taggedTagVersion;
 
     /// <summary>Trigger overlaps going on now.</summary>
     public int TriggerPairCount => _triggerPairs.Count;
@@ -52,27 +55,65 @@ public sealed partial class PhysicsScene
 
     private void FindOverlaps(Collider trigger)
     {
-        RigidBodyShape shape = trigger.Shape!;
-        JBoundingBox box = shape.WorldBoundingBox;
+        JBoundingBox box = trigger.Shape!.WorldBoundingBox;
+        if (trigger.TriggerTag is { } tag)
+        {
+            // A fighter's attack bounds sit among hundreds of its own lumps and look only for other fighters' bounds: the
+            // few colliders with the tag are fewer than the tree would hand out.
+            List<Collider> tagged = TaggedColliders(tag);
+            for (int i = 0; i < tagged.Count; i++)
+            {
+                // The tree's own test for a leaf, so both ways find the same overlaps.
+                if (!JBoundingBox.Disjoint(tagged[i].Shape!.WorldBoundingBox, box)) ConsiderOverlap(trigger, tagged[i]);
+            }
+            return;
+        }
         _overlapHits.Clear();
         _world.DynamicTree.Query(_overlapHits, box);
-        int layer = trigger.SceneObject.Layer;
-        Transform? owner = trigger.TriggerOwner;
         for (int i = 0; i < _overlapHits.Count; i++)
+            if (_overlapHits[i] is IColliderShape { Collider: var other }) ConsiderOverlap(trigger, other);
+    }
+
+    private void ConsiderOverlap(Collider trigger, Collider other)
+    {
+        if (other == trigger || other.Shape is null) return;
+        // A pair of triggers is found from both sides; keep it once.
+        if (other.IsTrigger && other.Id < trigger.Id) return;
+        // A fighter's own lumps fill its attack bounds; they are left out before anything costly.
+        if (trigger.TriggerOwner is { } owner && other.IsOwnedBy(owner)) return;
+        if (other.IsTrigger && other.TriggerOwner is { } otherOwner && trigger.IsOwnedBy(otherOwner)) return;
+        if (!trigger.AdmitsByTag(other) || (other.IsTrigger && !other.AdmitsByTag(trigger))) return;
+        if (trigger.Host is null ? other.Host is null : trigger.Host == other.Host) return;
+        if (!Layers.Collides(trigger.SceneObject.Layer, other.SceneObject.Layer)) return;
+        if (!Overlaps(trigger.Shape!, other.Shape)) return;
+        long key = PairKey(trigger, other);
+        if (_triggerKeys.Add(key)) _triggerPairs.Add((key, trigger, other));
+    }
+
+    /// <summary>Every collider with a shape whose object carries <paramref name="tag"/>; gathered once, then kept as shapes come and go.</summary>
+    private List<Collider> TaggedColliders(string tag)
+    {
+        if (_taggedTagVersion != SceneObject.TagVersion)
         {
-            if (_overlapHits[i] is not IColliderShape { Collider: var other } || other == trigger || other.Shape is null) continue;
-            // A pair of triggers is found from both sides; keep it once.
-            if (other.IsTrigger && other.Id < trigger.Id) continue;
-            // A fighter's own lumps fill its attack bounds; they are left out before anything costly.
-            if (owner is not null && other.IsOwnedBy(owner)) continue;
-            if (other.IsTrigger && other.TriggerOwner is { } otherOwner && trigger.IsOwnedBy(otherOwner)) continue;
-            if (!trigger.AdmitsByTag(other) || (other.IsTrigger && !other.AdmitsByTag(trigger))) continue;
-            if (trigger.Host is null ? other.Host is null : trigger.Host == other.Host) continue;
-            if (!Layers.Collides(layer, other.SceneObject.Layer)) continue;
-            if (!Overlaps(shape, other.Shape)) continue;
-            long key = PairKey(trigger, other);
-            if (_triggerKeys.Add(key)) _triggerPairs.Add((key, trigger, other));
+            _taggedTagVersion = SceneObject.TagVersion;
+            foreach (List<Collider> list in _taggedColliders.Values)
+            {
+                foreach (Collider c in list) c.TaggedIn = null;
+                list.Clear();
+            }
+            _taggedColliders.Clear();
         }
+        if (_taggedColliders.TryGetValue(tag, out List<Collider>? tagged)) return tagged;
+        tagged = new List<Collider>();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.Shape is null || c.Physics != this || c.ListIndex != i || !c.SceneObject.CompareTag(tag)) continue;
+            c.TaggedIn = tagged;
+            tagged.Add(c);
+        }
+        _taggedColliders.Add(tag, tagged);
+        return tagged;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

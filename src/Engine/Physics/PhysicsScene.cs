@@ -322,7 +322,18 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         }
         c.Shape = shape;
         c.Host = host;
+        c.FollowsTransform = host is null || host.SceneObject != c.SceneObject;
+        if (c.FollowsTransform && !c.InFollowerList)
+        {
+            c.InFollowerList = true;
+            _followers.Add(c);
+        }
         if (c.IsTrigger) _triggers.Add(c);
+        if (_taggedColliders.Count > 0 && _taggedColliders.TryGetValue(c.SceneObject.Tag, out List<Collider>? tagged))
+        {
+            c.TaggedIn = tagged;
+            tagged.Add(c);
+        }
         c.ShapeScale = scale;
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
@@ -334,6 +345,8 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         if (c.Shape is null) return;
         QueueSolidExits(c);
         _triggers.Remove(c);
+        c.TaggedIn?.Remove(c);
+        c.TaggedIn = null;
         if (c.Host?.Body is not null)
         {
             if (shapeLater) _shapesToRemove.Add((c.Host, c.Host.Body, c.Shape));
@@ -349,6 +362,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         }
         c.Shape = null;
         c.Host = null;
+        c.FollowsTransform = false;
     }
 
     /// <summary>The collider's frame relative to the transform its physics body follows.</summary>

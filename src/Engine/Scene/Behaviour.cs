@@ -21,7 +21,7 @@ public abstract partial class Behaviour : Component
     internal bool IsAwake;
     internal bool IsStarted;
     internal bool IsRunning;
-    internal int RunIndex = -1;
+    private int _fixedUpdateSlot = -1, _updateSlot = -1, _lateUpdateSlot = -1;
     /// <summary>Routines of this behaviour not finished yet.</summary>
     internal int LiveRoutines;
     internal readonly BehaviourCallbacks Callbacks;
@@ -29,6 +29,14 @@ public abstract partial class Behaviour : Component
     protected Behaviour()
     {
         Callbacks = BehaviourCallbackTable.For(GetType());
+    }
+
+    /// <summary>Where this behaviour sits in the scene's list for an update callback (-1 when not in it).</summary>
+    internal ref int UpdateSlot(BehaviourCallbacks flag)
+    {
+        if (flag == BehaviourCallbacks.FixedUpdate) return ref _fixedUpdateSlot;
+        if (flag == BehaviourCallbacks.Update) return ref _updateSlot;
+        return ref _lateUpdateSlot;
     }
 
     /// <summary>True for a behaviour the game cannot run without (its driver): a fault in it ends the run instead of leaving a frozen game.</summary>

@@ -5,11 +5,13 @@ namespace Engine.Scene;
 public abstract class Component : EngineObject
 {
     private SceneObject? _sceneObject;
+    // Kept apart from the object: bodies, colliders and behaviours by the thousand read it every step.
+    private Transform? _transform;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
     public string Name => SceneObject.Name;
 
@@ -19,7 +21,11 @@ public abstract class Component : EngineObject
 
     internal bool IsAttached => _sceneObject is not null;
 
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        _transform = owner.Transform;
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -34,6 +40,11 @@ public abstract class Component : EngineObject
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Path} ({GetType().Name})";
 
     internal override void DestroyNow() => SceneObject.DestroyComponentNow(this);
+
+    /// <summary>Runs when its object's layer changes.</summary>
+    internal virtual void OnLayerChanged()
+    {
+    }
 
     /// <summary>Runs once when the component is removed or its object destroyed.</summary>
     internal virtual void OnRemoved()

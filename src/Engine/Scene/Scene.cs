@@ -8,19 +8,17 @@ namespace Engine.Scene;
 public sealed partial class Scene
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Behaviour?> _running = new();
+    private readonly UpdateList _fixedUpdates = new(BehaviourCallbacks.FixedUpdate);
+    private readonly UpdateList _updates = new(BehaviourCallbacks.Update);
+    private readonly UpdateList _lateUpdates = new(BehaviourCallbacks.LateUpdate);
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private int _runningHoles;
 
     internal Scene(Time.GameClock clock) => Routines = new RoutineScheduler(clock);
 
     public RoutineScheduler Routines { get; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
-
-    /// <summary>Enabled behaviours on active objects, in update order (may contain null slots until the frame ends).</summary>
-    internal IReadOnlyList<Behaviour?> RunningBehaviours => _running;
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
@@ -145,8 +143,9 @@ public sealed partial class Scene
     private void Enter(Behaviour b)
     {
         b.IsRunning = true;
-        b.RunIndex = _running.Count;
-        _running.Add(b);
+        _fixedUpdates.Add(b);
+        _updates.Add(b);
+        _lateUpdates.Add(b);
         if (!b.IsStarted) _pendingStart.Add(b);
         Call(b, Phase.OnEnable);
     }
@@ -154,12 +153,9 @@ public sealed partial class Scene
     private void Leave(Behaviour b)
     {
         b.IsRunning = false;
-        if (b.RunIndex >= 0)
-        {
-            _running[b.RunIndex] = null;
-            _runningHoles++;
-        }
-        b.RunIndex = -1;
+        _fixedUpdates.Remove(b);
+        _updates.Remove(b);
+        _lateUpdates.Remove(b);
         Call(b, Phase.OnDisable);
     }
 
@@ -176,19 +172,20 @@ public sealed partial class Scene
         _pendingStart.Clear();
     }
 
-    internal void RunFixedUpdate() => RunPhase(BehaviourCallbacks.FixedUpdate, Phase.FixedUpdate);
+    internal void RunFixedUpdate() => RunPhase(_fixedUpdates, Phase.FixedUpdate);
 
-    internal void RunUpdate() => RunPhase(BehaviourCallbacks.Update, Phase.Update);
+    internal void RunUpdate() => RunPhase(_updates, Phase.Update);
 
-    internal void RunLateUpdate() => RunPhase(BehaviourCallbacks.LateUpdate, Phase.LateUpdate);
+    internal void RunLateUpdate() => RunPhase(_lateUpdates, Phase.LateUpdate);
 
-    private void RunPhase(BehaviourCallbacks flag, Phase phase)
+    private static void RunPhase(UpdateList list, Phase phase)
     {
-        int count = _running.Count;
+        // Behaviours enabled during the phase wait for the next one.
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            Behaviour? b = _running[i];
-            if (b is null || (b.Callbacks & flag) == 0 || !b.IsStarted) continue;
+            Behaviour? b = list[i];
+            if (b is null || !b.IsStarted) continue;
             Call(b, phase);
         }
     }
@@ -202,21 +199,9 @@ public sealed partial class Scene
             if (!obj.IsDestroyed) obj.DestroyNow();
         }
         _destroyQueue.Clear();
-        if (_runningHoles > 0) CompactRunning();
-    }
-
-    private void CompactRunning()
-    {
-        int write = 0;
-        for (int read = 0; read < _running.Count; read++)
-        {
-            Behaviour? b = _running[read];
-            if (b is null) continue;
-            b.RunIndex = write;
-            _running[write++] = b;
-        }
-        _running.RemoveRange(write, _running.Count - write);
-        _runningHoles = 0;
+        _fixedUpdates.Compact();
+        _updates.Compact();
+        _lateUpdates.Compact();
     }
 
     /// <summary>Destroys every object of the scene at once (world shutdown).</summary>

@@ -36,10 +36,20 @@ public sealed partial class SceneObject : EngineObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = DefaultTag;
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (value != _tag) TagVersion++;
+            _tag = value;
+        }
+    }
 
-    /// <summary>Moves whenever any object's layer changes, so caches of layers know when to look again.</summary>
-    internal static int LayerVersion { get; private set; }
+    private string _tag = DefaultTag;
+
+    /// <summary>Moves whenever any object's tag changes, so caches of tagged objects know when to look again.</summary>
+    internal static int TagVersion { get; private set; }
 
     /// <summary>Physics layer, 0..31.</summary>
     public int Layer
@@ -48,8 +58,9 @@ public sealed partial class SceneObject : EngineObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layer must be 0..31");
-            if (value != _layer) LayerVersion++;
+            if (value == _layer) return;
             _layer = value;
+            for (int i = 0; i < _components.Count; i++) _components[i].OnLayerChanged();
         }
     }
 

@@ -166,6 +166,31 @@ public class TriggerTests
         Assert.Contains("trigger-enter:A.Lump", onWeaponB.Events);
     }
 
+    /// <summary>A tagged trigger looks only among the colliders with its tag: tags given or taken and colliders leaving or joining later still count.</summary>
+    [Fact]
+    public void TriggerWithATag_FollowsTagsAndCollidersChangingAfterItsFirstStep()
+    {
+        using var w = new TestWorld();
+        SceneObject zone = PhysicsScenes.StaticBox("Zone", new Vector3(0f, 5f, 0f), new Vector3(2f), trigger: true);
+        zone.GetComponent<BoxCollider>()!.TriggerTag = "Bounds";
+        SceneObject lump = PhysicsScenes.Box("Lump", new Vector3(0f, 5f, 0f), new Vector3(0.5f), kinematic: true, gravity: false);
+        BoxCollider lumpBox = lump.GetComponent<BoxCollider>()!;
+        ContactRecorder onZone = zone.AddComponent<ContactRecorder>();
+        w.Steps(1);
+
+        lump.Tag = "Bounds";
+        w.Steps(1);
+        lumpBox.Enabled = false;
+        w.Steps(1);
+        lumpBox.Enabled = true;
+        w.Steps(1);
+        lump.Tag = SceneObject.DefaultTag;
+        w.Steps(1);
+
+        Assert.Equal(["trigger-enter:Lump", "trigger-exit:Lump", "trigger-enter:Lump", "trigger-exit:Lump"],
+            onZone.Events.Where(e => !e.StartsWith("trigger-stay", StringComparison.Ordinal)));
+    }
+
     private static (SceneObject Bounds, SceneObject Weapon) Fighter(string name, Vector3 position)
     {
         var root = new SceneObject(name);
