@@ -147,6 +147,36 @@ public sealed class ShippedScreensTests
         Assert.False(results.IsShowingFailed);
     }
 
+    /// <summary>Between two levels a curtain hides the stage while the old level goes and the new fighters appear, then lifts in a moment.</summary>
+    [Fact]
+    public void Curtain_HidesTheStageWhileTheNextLevelLoads_AndLiftsOnceItPlays_NeverOverTheFirstLoad()
+    {
+        using var w = new TestWorld();
+        Game g = Start(w, 0, title: false);
+        var curtain = g.Find<LoadCurtain>();
+        for (int i = 0; i < 400 && !g.Main.GameStateMachine.EqualsCurrentState(Main.GameState.Playing); i++)
+        {
+            w.Step();
+            Assert.False(curtain.IsDown, "the first level loads behind the title, not the curtain");
+        }
+
+        foreach (EnemyAIController? enemy in g.Level.EnemyAIControllers) enemy!.ControlCharacter!.ControlDestructibleVoxelSkinnedMesh!.Dead();
+        g.StepUntil(Main.GameState.Completed);
+        w.Step(30);
+        Assert.False(curtain.IsDown);
+        g.Tap(g.Find<ResultScreens>().NextButton!);
+        for (int i = 0; i < 10 && !g.Main.IsLoadingLevel; i++) w.Step();
+        Assert.True(g.Main.IsLoadingLevel);
+        Assert.True(curtain.IsDown);
+        g.StepUntil(Main.GameState.Playing);
+        Assert.True(curtain.IsDown, "still down as the new level starts");
+
+        w.Step(30);
+        Assert.False(curtain.IsDown, "lifted half a second into the level");
+        Assert.Equal(1f, curtain.AlphaAt(0f));
+        Assert.Equal(0f, curtain.AlphaAt(1f));
+    }
+
     [Fact]
     public void DrawingAStroke_DimsTheSceneAndTracesThePointer_PathLinesShowOnlyWhileAFighterRunsOne()
     {
