@@ -195,10 +195,19 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     }
 
     /// <summary>The tree left out this body's pairs while it was not dynamic; it looks at its shapes again.</summary>
+    /// <remarks>
+    /// With the layers their objects have now: a lump that breaks off changes layer and goes loose in one call, and a
+    /// fighter falling apart does it for hundreds at once, so each shape is looked at once and with the right layer,
+    /// not once with the old one and again at the next step.
+    /// </remarks>
     private void RefreshPairs(JBody body)
     {
         var shapes = body.Shapes;
-        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is IColliderShape { Collider: var c }) c.ShapeLayer = c.SceneObject.Layer;
+            _world.DynamicTree.Update(shapes[i]);
+        }
     }
 
     /// <summary>Attaches pending colliders to their bodies and builds pending joints.</summary>
