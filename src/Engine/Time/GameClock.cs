@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine.Time;
 
 /// <summary>The world's clock: scaled game time, fixed-step time and real time.</summary>
@@ -42,12 +44,19 @@ public sealed class GameClock
 
     public bool InFixedStep { get; private set; }
 
+    /// <summary>Real milliseconds of work this frame has taken so far, from the moment it began.</summary>
+    /// <remarks>Work that can wait (copying a level ahead of time) reads it to leave a frame that is already heavy alone.</remarks>
+    public double FrameWorkMilliseconds => Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+
+    private long _frameStart = Stopwatch.GetTimestamp();
+
     internal float Accumulator { get; private set; }
 
     internal void BeginFrame(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         FrameCount++;
+        _frameStart = Stopwatch.GetTimestamp();
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
         RealtimeSinceStartup += realDelta;

@@ -13,6 +13,14 @@ public sealed class LevelManager : Behaviour
     /// <summary>Objects, components and fields copied per frame while a level is prepared (about a millisecond's work).</summary>
     public const int PreparedWorkPerFrame = 400;
 
+    /// <summary>A frame that has already worked this long leaves its slice of the prepared level to a later one.</summary>
+    public const double PreparedFrameBudgetMilliseconds = 6.0;
+
+    /// <summary>After this many frames in a row left out, a slice runs anyway, so a slow machine still gets its copy.</summary>
+    public const int MaxPreparedFramesLeftOut = 30;
+
+    private int _preparedFramesLeftOut;
+
     [Authored] private Transform? _levelRoot;
     [Authored] private LevelListAsset? _levelList;
 
@@ -85,6 +93,13 @@ public sealed class LevelManager : Behaviour
     protected override void Update()
     {
         if (_prepared is null || _prepared.IsDone) return;
+        // A result or a fighter falling apart already filled this frame; the copy is only needed when the player moves on.
+        if (Engine.World.Current.Clock.FrameWorkMilliseconds > PreparedFrameBudgetMilliseconds && _preparedFramesLeftOut < MaxPreparedFramesLeftOut)
+        {
+            _preparedFramesLeftOut++;
+            return;
+        }
+        _preparedFramesLeftOut = 0;
         try
         {
             _prepared.Continue(PreparedWorkPerFrame);

@@ -30,6 +30,8 @@ public sealed class ReplayWriter
         ArgumentNullException.ThrowIfNull(folder);
         _folder = folder;
         _scheduler = scheduler;
+        // Names are in local time, and the zone is read from disk the first time it is asked for: not at a level's end.
+        _ = TimeZoneInfo.Local;
     }
 
     public ReplayFolder Folder => _folder;
