@@ -32,6 +32,8 @@ public sealed partial class Main : Behaviour
 
     private enum LoadStage { None, Unloaded, Spawn, Fighters }
 
+    private bool _collectStepTaken;
+
     /// <summary>The game cannot go on without its driver: a fault here ends the run with that error.</summary>
     public override bool IsEssential => true;
 
@@ -198,10 +200,13 @@ public sealed partial class Main : Behaviour
     }
 
     // A load is spread over physics steps, each small enough for one frame: the old level goes, the new one is
-    // spawned without its fighters, then each fighter wakes and is set up in a step of its own. Each step first lets
-    // the collector take what the step before made, while it is still young and a slice (see GarbagePacer).
+    // spawned without its fighters, then each fighter wakes and is set up in a step of its own. Before each of these
+    // a step only lets the collector take what the one before made, while it is still young and a slice (see
+    // GarbagePacer): a collection costs about what it keeps, here all of it, so it gets a frame to itself. The steps
+    // are always taken, collection or not, so a load lasts the same number of steps on every run.
     private void LoadLevel()
     {
+        _collectStepTaken = false;
         RaiseLevelEnding();
         _levelManager!.UnloadLevel();
         _loadStage = LoadStage.Unloaded;
@@ -217,7 +222,7 @@ public sealed partial class Main : Behaviour
                 _loadStage = LoadStage.Spawn;
                 break;
             case LoadStage.Spawn:
-                GarbagePacer.CollectIfGrown();
+                if (CollectStep()) break;
                 // A level that cannot be built fails here once, not again each step.
                 _loadStage = LoadStage.None;
                 RaiseLevelBuilding();
@@ -227,7 +232,7 @@ public sealed partial class Main : Behaviour
                 _loadStage = LoadStage.Fighters;
                 break;
             case LoadStage.Fighters:
-                GarbagePacer.CollectIfGrown();
+                if (CollectStep()) break;
                 if (_levelManager!.CurrentLevel is { } level && level.InitNextParticipant()) break;
                 _loadStage = LoadStage.None;
                 _levelManager.CurrentLevel?.FinishInitLevel();
@@ -235,6 +240,14 @@ public sealed partial class Main : Behaviour
                 ChangeState(GameState.Playing);
                 break;
         }
+    }
+
+    /// <summary>Every other call: collects if the young generations grew, and says this step is taken by it.</summary>
+    private bool CollectStep()
+    {
+        _collectStepTaken = !_collectStepTaken;
+        if (_collectStepTaken) GarbagePacer.CollectIfGrown();
+        return _collectStepTaken;
     }
 
     private void StartLevel()

@@ -44,7 +44,7 @@ public sealed class MainFlowTests
     }
 
     [Fact]
-    public void ALoad_ClearsInItsFirstStep_SpawnsInTheNext_SetsUpAFighterAStep_AndPlaysOneStepAfterItIsLoaded()
+    public void ALoad_ClearsInItsFirstStep_ThenSpawnsAndSetsUpAFighterEveryOtherStep_AndPlaysOneStepAfterItIsLoaded()
     {
         using var w = new TestWorld();
         using FlowFixture f = Started(w, 2, 1);
@@ -55,6 +55,9 @@ public sealed class MainFlowTests
 
         f.Step();
         Assert.Equal((Main.GameState.Loading, true), (f.State, f.Main.IsLoadingLevel));
+        Assert.Null(f.Current);
+        // Each stage after the clearing step waits one step, which only the collector may use.
+        f.Step();
         Assert.Null(f.Current);
 
         f.Step();
@@ -68,14 +71,14 @@ public sealed class MainFlowTests
             foreach (ParticipantController c in controllers) Assert.Equal(c.ControlParticipant!.IsInitialized, c.SceneObject.ActiveInHierarchy);
             return controllers.Select(c => c.ControlParticipant!.IsInitialized).ToArray();
         }
-        Assert.Equal(new[] { false, false, false }, Initialized());
-
-        f.Step();
-        Assert.Equal(new[] { true, false, false }, Initialized());
-        f.Step();
-        Assert.Equal(new[] { true, true, false }, Initialized());
-        f.Step();
-        Assert.Equal(new[] { true, true, true }, Initialized());
+        bool[][] expected = [[false, false, false], [false, false, false], [true, false, false], [true, false, false],
+            [true, true, false], [true, true, false], [true, true, true], [true, true, true]];
+        Assert.Equal(expected[0], Initialized());
+        for (int i = 1; i < expected.Length; i++)
+        {
+            f.Step();
+            Assert.Equal(expected[i], Initialized());
+        }
         Assert.Empty(loaded);
 
         f.Step();
@@ -404,7 +407,8 @@ public sealed class MainNewGameWhileLoadingTests
         using var f = new FlowFixture(w, 1, 1);
         f.Start();
         w.Step(1, 0.005f);
-        f.Step(2);
+        // Cleared, a step for the collector, spawned: the load is still setting up its fighters.
+        f.Step(3);
         Assert.Equal((Main.GameState.Loading, true), (f.State, f.Main.IsLoadingLevel));
         Assert.Equal("Level1", f.Current!.Name);
 
