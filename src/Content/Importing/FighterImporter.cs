@@ -59,7 +59,9 @@ public static class FighterImporter
 
     /// <summary>
     /// Keeps lumps out of the ragdolls' bodies; bodies of different fighters collide (each ragdoll keeps its own limbs apart
-    /// by its collision group). Debris lands on the stage and on other debris but passes through fighters and weapons.
+    /// by its collision group). Debris lands on the stage but passes through fighters, weapons and other debris: it only
+    /// needs to land, and the heap two fighters falling apart side by side made filled Jitter2's pair set with megabytes
+    /// of pairs in a frame.
     /// </summary>
     public static void SetLayerCollisions(int partsLayer, int debrisLayer = Building.DefaultContentBuilder.DebrisLayer)
     {
@@ -67,5 +69,6 @@ public static class FighterImporter
         Physics.SetLayerCollision(BodyLayer, BodyLayer, true);
         Physics.SetLayerCollision(debrisLayer, partsLayer, false);
         Physics.SetLayerCollision(debrisLayer, BodyLayer, false);
+        Physics.SetLayerCollision(debrisLayer, debrisLayer, false);
     }
 }

@@ -52,11 +52,11 @@ public sealed class DefaultFighterDamageTests
     }
 
     /// <summary>
-    /// Two fighters overlapping fall apart at once: lumps of one fighter never touch each other (a thousand loose lumps
-    /// would be solved as a heap against itself), but they land on the floor and still strike the other fighter's lumps.
+    /// Two fighters overlapping fall apart at once: loose lumps never touch each other, of one fighter or of two (a heap
+    /// of a thousand would be solved against itself and fill the broad phase), but every one lands on the floor.
     /// </summary>
     [Fact]
-    public void AFighterFallingApart_LetsItsOwnLumpsThroughEachOther_NotTheFloorOrAnotherFightersLumps()
+    public void TwoFightersFallingApartTogether_LetTheirLumpsThroughEachOther_ButNotThroughTheFloor()
     {
         using var files = new DefaultFighterScene("Knight");
         using var w = new TestWorld();
@@ -73,9 +73,9 @@ public sealed class DefaultFighterDamageTests
         w.Step(120);
 
         DestructibleVoxelMesh? MeshOf(Engine.Scene.SceneObject o) => o.GetComponent<DestructibleVoxelParts>()?.OwnerDestructibleVoxelMesh;
-        Assert.DoesNotContain(contacts, c => MeshOf(c.Other) == c.Mesh);
-        Assert.Contains(contacts, c => c.Other.Name == "Floor");
-        Assert.Contains(contacts, c => MeshOf(c.Other) is { } m && m != c.Mesh);
+        Assert.DoesNotContain(contacts, c => MeshOf(c.Other) is not null);
+        Assert.Contains(contacts, c => c.Other.Name == "Floor" && c.Mesh == first);
+        Assert.Contains(contacts, c => c.Other.Name == "Floor" && c.Mesh == second);
     }
 
     /// <summary>Debris passes through fighters: a lump knocked off one and dropped into another's chest falls through to the floor.</summary>
