@@ -3,12 +3,7 @@ namespace Engine.Raylib.Drawing;
 internal static partial class ShaderSources
 {
     // Drawn as one screen rectangle through Rlgl's batch; the fragment finds its view ray from its pixel.
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
+    public const string SkyVertex = PositionVertex;
 
     // The same blend as SkyGradient.ColorAt, by the sine of the ray's angle above the horizon.
     public const string SkyFragment = """
