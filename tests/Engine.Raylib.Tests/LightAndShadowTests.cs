@@ -41,7 +41,13 @@ public sealed class LightAndShadowTests : IDisposable
         sky.TopColor = new EngineColor(0.1f, 0.2f, 0.8f);
         sky.HorizonColor = new EngineColor(0.9f, 0.9f, 0.9f);
         sky.BottomColor = new EngineColor(0.4f, 0.3f, 0.2f);
+        var lumps = new Engine.Rendering.Material(ShaderNames.Voxel, "Lumps") { MainTexture = DemoMeshes.Palette(Palette) };
+        MeshRenderer lump = Lump(lumps, new Vector3(2f, 0f, 0f), 0);
         Texture2D shot = Shoot(window);
+
+        // The sky is painted around what stands in front of it, not over it.
+        EngineColor seen = PixelAt(shot, lump.Transform.Position);
+        Assert.True(seen.R - seen.G > 0.1f, $"the red lump before the sky: got {seen}");
 
         // The camera looks level with a 60° tall view: the top row looks 30° up (sine 0.5), the bottom 30° down.
         float edge = MathF.Sin(30f * VectorMath.Deg2Rad);
