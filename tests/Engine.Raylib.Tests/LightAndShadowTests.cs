@@ -41,7 +41,13 @@ public sealed class LightAndShadowTests : IDisposable
         sky.TopColor = new EngineColor(0.1f, 0.2f, 0.8f);
         sky.HorizonColor = new EngineColor(0.9f, 0.9f, 0.9f);
         sky.BottomColor = new EngineColor(0.4f, 0.3f, 0.2f);
+        var lumps = new Engine.Rendering.Material(ShaderNames.Voxel, "Lumps") { MainTexture = DemoMeshes.Palette(Palette) };
+        MeshRenderer lump = Lump(lumps, new Vector3(2f, 0f, 0f), 0);
         Texture2D shot = Shoot(window);
+
+        // The sky is painted around what stands in front of it, not over it.
+        EngineColor seen = PixelAt(shot, lump.Transform.Position);
+        Assert.True(seen.R - seen.G > 0.1f, $"the red lump before the sky: got {seen}");
 
         // The camera looks level with a 60° tall view: the top row looks 30° up (sine 0.5), the bottom 30° down.
         float edge = MathF.Sin(30f * VectorMath.Deg2Rad);
@@ -55,20 +61,10 @@ public sealed class LightAndShadowTests : IDisposable
     public void SolidCasters_ShadowTheGroundUnderThem_BatchedOrDrawnAlone_ButNotGlassOrRenderersThatCastNone()
     {
         GameWindow window = Open(new Vector3(0f, 6f, 8f), Vector3.Zero);
-        var ground = new SceneObject("Ground");
-        ground.AddComponent<MeshFilter>().SharedMesh = DemoMeshes.Ground(20f, 20f);
-        MeshRenderer groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.SharedMaterial = new Engine.Rendering.Material(ShaderNames.Lit, "Ground") { Color = Grey };
-        groundRenderer.CastShadows = false;
-        var lumps = new Engine.Rendering.Material(ShaderNames.Voxel, "Lumps") { MainTexture = DemoMeshes.Palette(Palette) };
+        Engine.Rendering.Material lumps = GroundAndLumps();
         var glass = new Engine.Rendering.Material(lumps) { Transparent = true, Color = new EngineColor(1f, 1f, 1f, 0.4f) };
         MeshRenderer batched = Lump(lumps, new Vector3(-3f, 1f, 0f), 0);
-        MeshRenderer alone = Lump(lumps, new Vector3(-1f, 1f, 0f), 0);
-        // A tint the batch cannot carry per lump: this one is drawn on its own.
-        var tint = new MaterialPropertyBlock();
-        alone.GetPropertyBlock(tint);
-        tint.SetColor("_Color", new EngineColor(0.8f, 0.8f, 0.8f));
-        alone.SetPropertyBlock(tint);
+        MeshRenderer alone = DrawnAlone(Lump(lumps, new Vector3(-1f, 1f, 0f), 0));
         MeshRenderer castsNone = Lump(lumps, new Vector3(1f, 1f, 0f), 1);
         castsNone.CastShadows = false;
         Lump(glass, new Vector3(3f, 1f, 0f), 1);
@@ -89,6 +85,39 @@ public sealed class LightAndShadowTests : IDisposable
         shot = Shoot(window);
         Assert.False(window.Renderer.ShadowsDrawn);
         AssertNear(lit, GroundUnder(shot, -3f), "under the batched lump, no shadows");
+    }
+
+    [WindowFact]
+    public void AShadowMesh_CastsTheShadowInPlaceOfTheDrawnMesh_BatchedOrDrawnAlone()
+    {
+        GameWindow window = Open(new Vector3(0f, 6f, 8f), Vector3.Zero);
+        Engine.Rendering.Material lumps = GroundAndLumps();
+        // Drawn with nothing, shadowed by a cube; and a cube whose shadow mesh is nothing.
+        var nothing = new Mesh("Nothing");
+        MeshRenderer batched = Lump(lumps, new Vector3(-3f, 1f, 0f), 0);
+        MeshRenderer alone = DrawnAlone(Lump(lumps, new Vector3(-1f, 1f, 0f), 0));
+        foreach (MeshRenderer r in new[] { batched, alone })
+        {
+            r.ShadowMesh = r.GetComponent<MeshFilter>()!.SharedMesh;
+            r.GetComponent<MeshFilter>()!.SharedMesh = nothing;
+        }
+        MeshRenderer unshadowed = Lump(lumps, new Vector3(1f, 1f, 0f), 0);
+        unshadowed.ShadowMesh = nothing;
+
+        Texture2D shot = Shoot(window);
+
+        EngineColor lit = Times(Grey, 1.2f), shadowed = Times(Grey, 0.2f);
+        AssertNear(shadowed, GroundUnder(shot, -3f), "under the batched lump drawn with nothing");
+        AssertNear(shadowed, GroundUnder(shot, -1f), "under the lump drawn alone with nothing");
+        AssertNear(lit, GroundUnder(shot, 1f), "under the cube whose shadow mesh is nothing");
+        // The scene shows the drawn meshes: the ground behind the empty ones, the red cube itself.
+        EngineColor cube = PixelAt(shot, unshadowed.Transform.Position);
+        Assert.True(cube.R - cube.G > 0.1f, $"the cube: expected its red, got {cube}");
+        foreach (MeshRenderer r in new[] { batched, alone })
+        {
+            EngineColor seen = PixelAt(shot, r.Transform.Position);
+            Assert.True(MathF.Abs(seen.R - seen.G) < Tolerance, $"{r.Name}: expected the grey ground, got {seen}");
+        }
     }
 
     [WindowFact]
@@ -139,6 +168,27 @@ public sealed class LightAndShadowTests : IDisposable
         _light.AmbientColor = Ambient;
         _light.ShadowStrength = 1f;
         return _window;
+    }
+
+    /// <summary>A grey ground under the lumps that casts no shadow; returns the lumps' voxel material.</summary>
+    private static Engine.Rendering.Material GroundAndLumps()
+    {
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<MeshFilter>().SharedMesh = DemoMeshes.Ground(20f, 20f);
+        MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Engine.Rendering.Material(ShaderNames.Lit, "Ground") { Color = Grey };
+        renderer.CastShadows = false;
+        return new Engine.Rendering.Material(ShaderNames.Voxel, "Lumps") { MainTexture = DemoMeshes.Palette(Palette) };
+    }
+
+    /// <summary>Gives <paramref name="renderer"/> a tint the batch cannot carry per lump, so it is drawn on its own.</summary>
+    private static MeshRenderer DrawnAlone(MeshRenderer renderer)
+    {
+        var tint = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(tint);
+        tint.SetColor("_Color", new EngineColor(0.8f, 0.8f, 0.8f));
+        renderer.SetPropertyBlock(tint);
+        return renderer;
     }
 
     private static MeshRenderer Lump(Engine.Rendering.Material material, Vector3 position, int paletteIndex)

@@ -77,6 +77,7 @@ internal sealed partial class FighterBuild
         string name = FighterNodeNames.Lump(_rig.Bones[lump.Bone].Name, indexInBone);
         List<DestructibleVoxel> members = lump.Voxels.ConvertAll(v => v.Voxel);
         Mesh mesh = meshes.BuildMesh(name, members, v => _byVoxel[v].Lump == lump, lump.Center);
+        Mesh covered = meshes.BuildMesh(name + "Covered", members, v => _byVoxel[v].Lump == lump, lump.Center, coveredBy: v => _byVoxel[v].Bone == lump.Bone);
 
         SceneObject obj = SceneObject.CreateDetached(name);
         obj.Tag = _description.PartsAttributes.TagName;
@@ -89,6 +90,7 @@ internal sealed partial class FighterBuild
         DestructibleVoxelParts parts = obj.AddComponent<DestructibleVoxelParts>();
         DestructibleVoxelBone bone = _bones[lump.Bone];
         parts.Prepare(mesh, lump.Glass ? _glassMaterial : _material, bone.Transform, lump.Voxels.Count, lump.Center - _pivots[lump.Bone]);
+        parts.SetCoveredMesh(covered);
         parts.SetVoxelBone(bone);
         bone.VoxelParts.Add(parts);
         lump.Parts = parts;

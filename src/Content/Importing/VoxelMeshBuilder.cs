@@ -70,9 +70,11 @@ internal sealed class VoxelMeshBuilder : IDisposable
     /// One mesh of the voxels in <paramref name="members"/>, centred on <paramref name="center"/>: every face that does not
     /// touch another member. Faces against other lumps stay, classed inner, so a cut shows flesh. Glass shows no face
     /// against another voxel, and a solid face behind glass is skin, not flesh, since it is seen through the glass. Each
-    /// corner carries its ambient occlusion as its colour.
+    /// corner carries its ambient occlusion as its colour. With <paramref name="coveredBy"/>, the cut faces against the
+    /// voxels it accepts are left out and the rest are the same as without it.
     /// </summary>
-    public Mesh BuildMesh(string name, IReadOnlyList<DestructibleVoxel> members, Func<DestructibleVoxel, bool> isMember, Vector3 center)
+    public Mesh BuildMesh(string name, IReadOnlyList<DestructibleVoxel> members, Func<DestructibleVoxel, bool> isMember, Vector3 center,
+        Func<DestructibleVoxel, bool>? coveredBy = null)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -93,7 +95,7 @@ internal sealed class VoxelMeshBuilder : IDisposable
                 if (global is not null && _glass.Contains(voxel)) local = global;
                 else if (global is not null && _glass.Contains(global)) global = null;
                 neighbors[d] = new NeighborDestructibleVoxels(local, global);
-                if (local is null) faces.Add(d);
+                if (local is null && (global is null || coveredBy is null || !coveredBy(global))) faces.Add(d);
             }
             if (faces.Count == 0) continue;
             VoxelMeshAttributes a = VoxelMeshAttributes.GenerateFromDirections(

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Mesh = Engine.Rendering.Mesh;
-using RayMesh = Raylib_cs.Mesh;
 using RayTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Raylib.Drawing;
@@ -16,6 +14,7 @@ internal readonly record struct BatchKey(ShaderProgram Program, Engine.Rendering
 /// their own local space, and each vertex carries its renderer's slot. Every frame the slot texture receives each
 /// renderer's transform and per-renderer values; a renderer not drawn this frame gets a zero transform, which folds its
 /// triangles to a point, so showing and hiding never rebuilds the geometry. Only a changed, added or removed mesh does.
+/// Members whose shadow mesh differs from their drawn one give the batch a second geometry for the shadow pass.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
@@ -32,13 +31,17 @@ internal sealed unsafe class MeshBatch : IDisposable
         public Mesh Mesh;
         public int Version;
         public int VertexCount;
+        public Mesh Shadow;
+        public int ShadowVersion;
         public MeshBounds LocalBounds;
         public int SeenFrame;
     }
 
     private readonly List<Member> _members = new();
-    private RayMesh _mesh;
-    private bool _meshUploaded;
+    private readonly List<Mesh> _sources = new();
+    private readonly BatchGeometry _geometry = new();
+    private readonly BatchGeometry _shadowGeometry = new();
+    private int _ownShadows;
     private RayTexture _slots;
     private int _slotCapacity;
     private float[] _slotData = [];
@@ -55,6 +58,9 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Vertices of every member's mesh together.</summary>
     public int VertexCount { get; private set; }
 
+    /// <summary>Vertices of every member's shadow mesh together.</summary>
+    public int ShadowVertexCount { get; private set; }
+
     /// <summary>Times the geometry was rebuilt.</summary>
     public int Builds { get; private set; }
 
@@ -69,35 +75,47 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>The frame member <paramref name="slot"/> was last drawn in (-1 before its first).</summary>
     public int LastSeen(int slot) => _members[slot].SeenFrame;
 
-    public bool HasRoomFor(int vertices) => _members.Count < MaxSlots && VertexCount + vertices <= FillVertices;
+    /// <summary>True when a member of these meshes fits; the larger of the two counts, as the shadow geometry may be the larger.</summary>
+    public bool HasRoomFor(Mesh mesh, Mesh shadow) =>
+        _members.Count < MaxSlots && Math.Max(VertexCount + mesh.VertexCount, ShadowVertexCount + shadow.VertexCount) <= FillVertices;
 
-    /// <summary>True when member <paramref name="slot"/> can take <paramref name="vertices"/> vertices without leaving 16-bit indices.</summary>
-    public bool CanGrow(int slot, int vertices) => VertexCount - _members[slot].VertexCount + vertices <= GpuMesh.MaxIndexedVertices;
-
-    /// <summary>True when member <paramref name="slot"/> still draws this exact mesh version.</summary>
-    public bool Holds(int slot, Mesh mesh) => ReferenceEquals(_members[slot].Mesh, mesh) && _members[slot].Version == mesh.Version;
-
-    public int Add(MeshRenderer renderer, Mesh mesh)
+    /// <summary>True when member <paramref name="slot"/> can take these meshes without leaving 16-bit indices.</summary>
+    public bool CanGrow(int slot, Mesh mesh, Mesh shadow)
     {
-        _members.Add(Describe(renderer, mesh, seenFrame: -1));
-        VertexCount += mesh.VertexCount;
+        Member m = _members[slot];
+        return VertexCount - m.VertexCount + mesh.VertexCount <= GpuMesh.MaxIndexedVertices
+            && ShadowVertexCount - m.Shadow.VertexCount + shadow.VertexCount <= GpuMesh.MaxIndexedVertices;
+    }
+
+    /// <summary>True when member <paramref name="slot"/> still draws these exact mesh versions.</summary>
+    public bool Holds(int slot, Mesh mesh, Mesh shadow)
+    {
+        Member m = _members[slot];
+        return ReferenceEquals(m.Mesh, mesh) && m.Version == mesh.Version && ReferenceEquals(m.Shadow, shadow) && m.ShadowVersion == shadow.Version;
+    }
+
+    public int Add(MeshRenderer renderer, Mesh mesh, Mesh shadow)
+    {
+        _members.Add(Describe(renderer, mesh, shadow, seenFrame: -1));
+        Tally(_members[^1], 1);
         _dirty = true;
         return _members.Count - 1;
     }
 
-    /// <summary>Member <paramref name="slot"/> now draws <paramref name="mesh"/> (another mesh or a new version of its own).</summary>
-    public void Replace(int slot, Mesh mesh)
+    /// <summary>Member <paramref name="slot"/> now draws these meshes (others or new versions of its own).</summary>
+    public void Replace(int slot, Mesh mesh, Mesh shadow)
     {
         Member old = _members[slot];
-        VertexCount += mesh.VertexCount - old.VertexCount;
-        _members[slot] = Describe(old.Renderer, mesh, old.SeenFrame);
+        Tally(old, -1);
+        _members[slot] = Describe(old.Renderer, mesh, shadow, old.SeenFrame);
+        Tally(_members[slot], 1);
         _dirty = true;
     }
 
     /// <summary>Removes a member; the last one takes its slot and is returned (null when the removed one was last).</summary>
     public MeshRenderer? RemoveAt(int slot)
     {
-        VertexCount -= _members[slot].VertexCount;
+        Tally(_members[slot], -1);
         int last = _members.Count - 1;
         MeshRenderer? moved = null;
         if (slot != last)
@@ -155,58 +173,60 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Draws the batch with <paramref name="material"/> prepared by the batch's program.</summary>
     public void Draw(Raylib_cs.Material material)
     {
-        if (!_meshUploaded || !_anySeen) return;
-        RL.DrawMesh(_mesh, material, Matrix4x4.Identity);
+        if (_anySeen) _geometry.Draw(material);
+    }
+
+    /// <summary>Draws the members' shadow meshes with <paramref name="material"/>, a shadow caster's.</summary>
+    public void DrawShadow(Raylib_cs.Material material)
+    {
+        if (_anySeen) (_ownShadows > 0 ? _shadowGeometry : _geometry).Draw(material);
     }
 
     public RayTexture SlotTexture => _slots;
 
     public void Dispose()
     {
-        FreeMesh();
+        _geometry.Dispose();
+        _shadowGeometry.Dispose();
         if (_slots.Id != 0) Rlgl.UnloadTexture(_slots.Id);
         _slots = default;
         _slotCapacity = 0;
     }
 
-    private static Member Describe(MeshRenderer renderer, Mesh mesh, int seenFrame) => new()
+    private static Member Describe(MeshRenderer renderer, Mesh mesh, Mesh shadow, int seenFrame) => new()
     {
         Renderer = renderer,
         Mesh = mesh,
         Version = mesh.Version,
         VertexCount = mesh.VertexCount,
-        LocalBounds = MeshBounds.Around(mesh.Vertices),
+        Shadow = shadow,
+        ShadowVersion = shadow.Version,
+        // The shadow mesh holds the drawn one's faces and more: its box holds both.
+        LocalBounds = MeshBounds.Around(shadow.Vertices),
         SeenFrame = seenFrame,
     };
+
+    private void Tally(Member member, int sign)
+    {
+        VertexCount += sign * member.VertexCount;
+        ShadowVertexCount += sign * member.Shadow.VertexCount;
+        if (!ReferenceEquals(member.Mesh, member.Shadow)) _ownShadows += sign;
+    }
 
     private void Build()
     {
         _dirty = false;
-        FreeMesh();
-        int indexCount = 0;
-        for (int i = 0; i < _members.Count; i++) indexCount += _members[i].Mesh.Triangles.Length;
-        if (VertexCount == 0 || indexCount == 0) return;
-
-        NativeMeshArrays.Allocate(ref _mesh, VertexCount, indexCount / 3, tangents: true, indexCount);
-        int vertexBase = 0, indexBase = 0;
-        for (int slot = 0; slot < _members.Count; slot++)
+        _sources.Clear();
+        for (int i = 0; i < _members.Count; i++) _sources.Add(_members[i].Mesh);
+        _geometry.Build(_sources, VertexCount);
+        if (_ownShadows > 0)
         {
-            Mesh source = _members[slot].Mesh;
-            var arrays = new NativeMeshArrays(source);
-            int n = source.VertexCount;
-            var tag = new Vector4(slot, 0f, 0f, 0f);
-            for (int v = 0; v < n; v++)
-            {
-                arrays.Write(_mesh, vertexBase + v, v);
-                NativeMeshArrays.Write4(_mesh.Tangents, vertexBase + v, tag);
-            }
-            int[] triangles = source.Triangles;
-            for (int t = 0; t < triangles.Length; t++) _mesh.Indices[indexBase + t] = (ushort)(vertexBase + triangles[t]);
-            vertexBase += n;
-            indexBase += triangles.Length;
+            _sources.Clear();
+            for (int i = 0; i < _members.Count; i++) _sources.Add(_members[i].Shadow);
+            _shadowGeometry.Build(_sources, ShadowVertexCount);
         }
-        RL.UploadMesh(ref _mesh, false);
-        _meshUploaded = true;
+        else _shadowGeometry.Dispose();
+        _sources.Clear();
         Builds++;
     }
 
@@ -223,14 +243,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         _slotCapacity = Math.Max(64, Math.Max(_members.Count, _slotCapacity * 2));
         uint id = Rlgl.LoadTexture(null, ShaderSources.SlotTexels, _slotCapacity, PixelFormat.UncompressedR32G32B32A32, 1);
         _slots = new RayTexture { Id = id, Width = ShaderSources.SlotTexels, Height = _slotCapacity, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
-    }
-
-    private void FreeMesh()
-    {
-        if (!_meshUploaded) return;
-        RL.UnloadMesh(_mesh);
-        _mesh = default;
-        _meshUploaded = false;
     }
 
     private static void Put(Span<float> slot, int texel, Vector4 v)

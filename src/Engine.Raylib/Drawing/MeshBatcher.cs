@@ -41,29 +41,31 @@ internal sealed class MeshBatcher : IDisposable
         Engine.Rendering.Material? material = renderer.SharedMaterial;
         ShaderProgram? program = _shaders.GetBatched(material?.ShaderName);
         ShaderValueSet? block = renderer.HasPropertyBlock ? renderer.PropertyValues : null;
-        bool batchable = program is not null && program.TakesPerSlot(block) && mesh.VertexCount <= MaxMemberVertices && mesh.Triangles.Length > 0;
+        Mesh shadow = renderer.ShadowMesh ?? mesh;
+        bool batchable = program is not null && program.TakesPerSlot(block) && Math.Max(mesh.VertexCount, shadow.VertexCount) <= MaxMemberVertices
+            && shadow.Triangles.Length > 0;
         var key = new BatchKey(program!, material, material?.MainTexture, renderer.CastShadows);
 
         if (_placements.TryGetValue(renderer, out Placement placed))
         {
             bool sameKey = batchable && placed.Batch.Key == key;
-            if (sameKey && placed.Batch.Holds(placed.Slot, mesh))
+            if (sameKey && placed.Batch.Holds(placed.Slot, mesh, shadow))
             {
                 placed.Batch.See(placed.Slot, _frame, program!.SlotValues(material, block));
                 return true;
             }
-            if (sameKey && placed.Batch.CanGrow(placed.Slot, mesh.VertexCount) && Drawable(mesh))
+            if (sameKey && placed.Batch.CanGrow(placed.Slot, mesh, shadow) && Drawable(mesh, shadow))
             {
-                placed.Batch.Replace(placed.Slot, mesh);
+                placed.Batch.Replace(placed.Slot, mesh, shadow);
                 placed.Batch.See(placed.Slot, _frame, program!.SlotValues(material, block));
                 return true;
             }
             Remove(renderer, placed);
         }
-        if (!batchable || !Drawable(mesh)) return false;
+        if (!batchable || !Drawable(mesh, shadow)) return false;
 
-        MeshBatch batch = OpenBatch(key, mesh.VertexCount);
-        int slot = batch.Add(renderer, mesh);
+        MeshBatch batch = OpenBatch(key, mesh, shadow);
+        int slot = batch.Add(renderer, mesh, shadow);
         _placements[renderer] = new Placement(batch, slot);
         batch.See(slot, _frame, program!.SlotValues(material, block));
         return true;
@@ -98,10 +100,10 @@ internal sealed class MeshBatcher : IDisposable
         _placements.Clear();
     }
 
-    private MeshBatch OpenBatch(BatchKey key, int vertices)
+    private MeshBatch OpenBatch(BatchKey key, Mesh mesh, Mesh shadow)
     {
         for (int i = _batches.Count - 1; i >= 0; i--)
-            if (_batches[i].Key == key && _batches[i].HasRoomFor(vertices)) return _batches[i];
+            if (_batches[i].Key == key && _batches[i].HasRoomFor(mesh, shadow)) return _batches[i];
         var batch = new MeshBatch(key);
         _batches.Add(batch);
         return batch;
@@ -115,5 +117,5 @@ internal sealed class MeshBatcher : IDisposable
     }
 
     /// <summary>A mesh that cannot be drawn is left to the single path, which reports it once per version.</summary>
-    private static bool Drawable(Mesh mesh) => mesh.Validate() is null;
+    private static bool Drawable(Mesh mesh, Mesh shadow) => mesh.Validate() is null && (ReferenceEquals(mesh, shadow) || shadow.Validate() is null);
 }

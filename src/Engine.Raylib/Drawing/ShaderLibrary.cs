@@ -39,8 +39,8 @@ internal sealed class ShaderLibrary : IDisposable
             ShaderProperty.Float("_TransitionRate", 1f),
         ], batched: false);
         Lit = _programs[ShaderNames.Lit];
-        ShadowCaster = new ShaderProgram("ShadowCaster", ShaderSources.ShadowCaster, []);
-        BatchedShadowCaster = new ShaderProgram("ShadowCaster", ShaderSources.Batched(ShaderSources.ShadowCaster), [], ShaderSources.BatchedVertex);
+        ShadowCaster = new ShaderProgram("ShadowCaster", ShaderSources.ShadowCaster, [], ShaderSources.ShadowCasterVertex);
+        BatchedShadowCaster = new ShaderProgram("ShadowCaster", ShaderSources.ShadowCaster, [], ShaderSources.BatchedShadowCasterVertex);
     }
 
     public ShaderProgram Lit { get; }

@@ -2,6 +2,18 @@ namespace Engine.Raylib.Drawing;
 
 internal static partial class ShaderSources
 {
+    // Casters need only their position: no normal, colour or texture coordinates to work out and pass on.
+    public const string ShadowCasterVertex = PositionVertex;
+
+    // The batched caster reads only the model rows of its slot.
+    public const string BatchedShadowCasterVertex = """
+        #version 330
+        in vec3 vertexPosition;
+
+        """ + SlotInputs + """
+        void main() { gl_Position = mvp * vec4(slotWorld(slotIndex(), vertexPosition), 1.0); }
+        """;
+
     // Shadow casters write depth only; the colour is thrown away (the map has no colour target).
     public const string ShadowCaster = """
         #version 330

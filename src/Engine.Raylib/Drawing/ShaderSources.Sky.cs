@@ -2,12 +2,14 @@ namespace Engine.Raylib.Drawing;
 
 internal static partial class ShaderSources
 {
-    // Drawn as one screen rectangle through Rlgl's batch; the fragment finds its view ray from its pixel.
+    // Drawn as one screen rectangle (in pixels) through Rlgl's batch, at the far plane whatever the matrices: after the
+    // solid meshes, with the depth test on, only the pixels they left empty are painted. The fragment finds its view
+    // ray from its pixel.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform vec2 skyResolution;
+        void main() { gl_Position = vec4(vertexPosition.xy / skyResolution * 2.0 - 1.0, 1.0, 1.0); }
         """;
 
     // The same blend as SkyGradient.ColorAt, by the sine of the ray's angle above the horizon.

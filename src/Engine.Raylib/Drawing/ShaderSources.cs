@@ -23,6 +23,14 @@ internal static partial class ShaderSources
 
         """;
 
+    /// <summary>A vertex shader that only places the vertex, for passes that need no more of it.</summary>
+    public const string PositionVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
     public const string Vertex = VertexInputs + """
         uniform mat4 mvp;
         uniform mat4 matNormal;
@@ -43,18 +51,27 @@ internal static partial class ShaderSources
 
     // A batch is drawn with an identity model, so mvp is the view-projection; each vertex finds its renderer's
     // transform and values in the slot texture (bound as texture1) by the slot index carried in its tangent.
-    public const string BatchedVertex = VertexInputs + """
+    private const string SlotInputs = """
         in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform sampler2D texture1;
+        int slotIndex() { return int(vertexTangent.x + 0.5); }
+        vec3 slotWorld(int slot, vec3 position)
+        {
+            vec4 p = vec4(position, 1.0);
+            return vec3(dot(texelFetch(texture1, ivec2(0, slot), 0), p),
+                        dot(texelFetch(texture1, ivec2(1, slot), 0), p),
+                        dot(texelFetch(texture1, ivec2(2, slot), 0), p));
+        }
+
+        """;
+
+    public const string BatchedVertex = VertexInputs + SlotInputs + """
         flat out vec4 fragSlot;
         void main()
         {
-            int slot = int(vertexTangent.x + 0.5);
-            vec4 p = vec4(vertexPosition, 1.0);
-            vec3 world = vec3(dot(texelFetch(texture1, ivec2(0, slot), 0), p),
-                              dot(texelFetch(texture1, ivec2(1, slot), 0), p),
-                              dot(texelFetch(texture1, ivec2(2, slot), 0), p));
+            int slot = slotIndex();
+            vec3 world = slotWorld(slot, vertexPosition);
             vec3 normal = vec3(dot(texelFetch(texture1, ivec2(3, slot), 0).xyz, vertexNormal),
                                dot(texelFetch(texture1, ivec2(4, slot), 0).xyz, vertexNormal),
                                dot(texelFetch(texture1, ivec2(5, slot), 0).xyz, vertexNormal));

@@ -65,14 +65,14 @@ public sealed partial class WindowRenderer
             MeshBatch batch = batches[i];
             if (!batch.AnySeen || !Casts(batch.Key.Material, batch.Key.CastShadows)) continue;
             batched.SetSlotTexture(batch.SlotTexture);
-            batch.Draw(batched.Prepare(null, null, default));
+            batch.DrawShadow(batched.Prepare(null, null, default));
             ShadowDrawCalls++;
         }
         Raylib_cs.Material material = single.Prepare(null, null, default);
         for (int i = 0; i < _singles.Count; i++)
         {
             MeshRenderer renderer = _singles[i];
-            if (!Casts(renderer.SharedMaterial, renderer.CastShadows) || _meshes.Get(renderer.ResolveMesh()!) is not { } gpu) continue;
+            if (!Casts(renderer.SharedMaterial, renderer.CastShadows) || _meshes.Get(renderer.ResolveShadowMesh()!) is not { } gpu) continue;
             RL.DrawMesh(gpu.Native, material, RaylibConvert.ToRay(renderer.Transform.LocalToWorldMatrix));
             ShadowDrawCalls++;
         }
@@ -96,7 +96,7 @@ public sealed partial class WindowRenderer
         for (int i = 0; i < _singles.Count; i++)
         {
             MeshRenderer renderer = _singles[i];
-            if (!Casts(renderer.SharedMaterial, renderer.CastShadows) || _meshes.Get(renderer.ResolveMesh()!) is not { } gpu) continue;
+            if (!Casts(renderer.SharedMaterial, renderer.CastShadows) || _meshes.Get(renderer.ResolveShadowMesh()!) is not { } gpu) continue;
             Grow(ref bounds, ref any, gpu.LocalBounds.Transformed(renderer.Transform.LocalToWorldMatrix));
         }
         List<SkinnedMeshRenderer> skinned = _gather.SkinnedRenderers;

@@ -80,7 +80,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         RL.BeginDrawing();
         if (camera is not null) PrepareScene(camera, pipeline);
         RL.BeginTextureMode(_sceneTarget.Texture);
-        DrawSky(camera);
+        ClearToSky(camera);
         if (camera is not null) DrawScene(camera);
         RL.EndTextureMode();
         PollInput?.Invoke();
@@ -118,12 +118,21 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         _ => 1f,
     };
 
-    private void DrawSky(Camera? camera)
+    private void ClearToSky(Camera? camera)
     {
-        SkyGradient? sky = _gather.Sky;
-        EngineColor top = sky?.TopColor ?? camera?.BackgroundColor ?? SkyGradient.DefaultTop;
+        EngineColor top = _gather.Sky?.TopColor ?? camera?.BackgroundColor ?? SkyGradient.DefaultTop;
         RL.ClearBackground(RaylibConvert.ToRay(top));
-        if (sky is not null && camera is not null) (_sky ??= new SkyPainter()).Paint(sky, camera, _sceneTarget.Width, _sceneTarget.Height);
+    }
+
+    /// <summary>Paints the sky where the solid meshes left the scene empty, which costs a fraction of painting it all.</summary>
+    private void PaintSky(Camera camera)
+    {
+        if (_gather.Sky is not { } sky) return;
+        Rlgl.DrawRenderBatchActive();
+        // The rectangle's winding depends on the matrices it ignores.
+        Rlgl.DisableBackfaceCulling();
+        (_sky ??= new SkyPainter()).Paint(sky, camera, _sceneTarget.Width, _sceneTarget.Height);
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>What every pass of the frame shares: the batches, the skinned meshes posed, the light, and the shadow map drawn.</summary>
@@ -147,6 +156,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         var frustum = ViewFrustum.Of(camera);
         DrawMeshes(frustum, transparent: false);
         DrawSkinnedMeshes(transparent: false);
+        PaintSky(camera);
         // See-through surfaces last, testing depth but not writing it, so everything behind them is already drawn.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -51,6 +51,33 @@ public sealed class DefaultFighterDamageTests
         Assert.False(lump.GetComponent<Engine.Physics.RigidBody>()!.IsKinematic);
     }
 
+    [Fact]
+    public void ALumpKnockedOff_OpensItsCutFacesAndThoseOfItsNeighboursOnTheSameBone_OtherLumpsStayCovered()
+    {
+        using var files = new DefaultFighterScene("Knight");
+        using var w = new TestWorld();
+        DestructibleVoxelRagdoll ragdoll = files.Spawn();
+        w.Step(5);
+        List<DestructibleVoxelParts> all = ragdoll.DestructibleVoxelSkinnedMesh!.VoxelBones.SelectMany(b => b.VoxelParts).ToList();
+        static Mesh Drawn(DestructibleVoxelParts p) => p.GetComponent<MeshFilter>()!.SharedMesh!;
+        // While whole, every lump draws its covered mesh and casts its shadow with the whole one.
+        Assert.All(all, p => Assert.Same(p.CoveredMesh, Drawn(p)));
+        Dictionary<DestructibleVoxelParts, Mesh> whole = all.ToDictionary(p => p, p => p.MeshRenderer!.ShadowMesh!);
+        Assert.All(all, p => Assert.True(whole[p].VertexCount > p.CoveredMesh!.VertexCount, $"{p.Name} covers none of its faces"));
+        DestructibleVoxelParts lump = all.First(p =>
+            p.NeighborPartsList.Any(n => n.ParentVoxelBone == p.ParentVoxelBone) && p.NeighborPartsList.Any(n => n.ParentVoxelBone != p.ParentVoxelBone));
+
+        lump.ApplyDamage(1e6f);
+        w.Step(1);
+
+        var opened = lump.NeighborPartsList.Where(n => n.ParentVoxelBone == lump.ParentVoxelBone).Append(lump).ToHashSet();
+        foreach (DestructibleVoxelParts p in all)
+        {
+            Assert.Same(opened.Contains(p) ? whole[p] : p.CoveredMesh, Drawn(p));
+            Assert.Same(opened.Contains(p) ? null : whole[p], p.MeshRenderer!.ShadowMesh);
+        }
+    }
+
     /// <summary>
     /// Two fighters overlapping fall apart at once: loose lumps never touch each other, of one fighter or of two (a heap
     /// of a thousand would be solved against itself and fill the broad phase), but every one lands on the floor.

@@ -175,6 +175,46 @@ public sealed class FighterImporterTests : IDisposable
     }
 
     [Fact]
+    public void Import_Block_CoveredMeshesLeaveOutJustTheCutFacesAgainstLumpsOfTheirOwnBone()
+    {
+        using var w = new TestWorld();
+        List<DestructibleVoxelParts> lumps = Lumps(Import());
+
+        int left = 0;
+        foreach (DestructibleVoxelParts lump in lumps)
+        {
+            Engine.Rendering.Mesh full = lump.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!;
+            Engine.Rendering.Mesh covered = lump.CoveredMesh!;
+            var expected = new List<string>();
+            for (int f = 0; f < full.VertexCount; f += 4)
+            {
+                Vector3 center = (full.Vertices[f] + full.Vertices[f + 1] + full.Vertices[f + 2] + full.Vertices[f + 3]) / 4f;
+                Vector3 beyond = lump.Transform.Position + center + full.Normals[f] * 0.25f;
+                DestructibleVoxelParts? other = lumps.FirstOrDefault(o => o != lump && Box(o).Contains(beyond));
+                if (other is not null && other.ParentVoxelBone == lump.ParentVoxelBone) left++;
+                else expected.Add(Face(full, f));
+            }
+            // What stays is face for face what the whole mesh draws, corners, shading and triangles alike.
+            var faces = new List<string>();
+            for (int f = 0; f < covered.VertexCount; f += 4) faces.Add(Face(covered, f));
+            Assert.Equal(expected, faces);
+            Assert.Equal(covered.VertexCount / 4 * 6, covered.Triangles.Length);
+        }
+        // Each side of a touch between lumps of one bone leaves out its faces there, four cells across: the hips' two
+        // lumps touch once, the spine's four (two by two) four times; where the hips meet the spine, faces stay.
+        Assert.Equal(2 * 4 * (1 + 4), left);
+    }
+
+    /// <summary>A face's four corners with everything drawn of them, and its two triangles relative to its first corner.</summary>
+    private static string Face(Engine.Rendering.Mesh mesh, int first)
+    {
+        int t = Array.IndexOf(mesh.Triangles, first);
+        t -= t % 6;
+        string corners = string.Join(";", Enumerable.Range(first, 4).Select(i => $"{mesh.Vertices[i]}{mesh.Normals[i]}{mesh.Uv[i]}{mesh.Uv2[i]}{mesh.Colors[i]}"));
+        return corners + "|" + string.Join(",", mesh.Triangles.Skip(t).Take(6).Select(i => i - first));
+    }
+
+    [Fact]
     public void Import_GlassAndGlowingColours_GlassLumpsDrawSeeThroughAndTheSkinBehindThemShowsItsColour()
     {
         WriteBlock(file =>

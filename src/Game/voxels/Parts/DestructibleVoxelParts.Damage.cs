@@ -94,6 +94,7 @@ public sealed partial class DestructibleVoxelParts
         _isDestructed = true;
 
         SetVisibility(true);
+        ShowCutFaces(true);
 
         PrepareTimers();
         _checkSameLineTimer!.Start();

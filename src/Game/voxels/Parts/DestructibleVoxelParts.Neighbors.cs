@@ -8,6 +8,7 @@ public sealed partial class DestructibleVoxelParts
     /// <summary>A neighbour broke off: when too few neighbours, or none of the ones below, remain, this part collapses after an interval.</summary>
     public void OnDestructedNearestParts(DestructibleVoxelParts destructedNearestParts, DamageData? damageData)
     {
+        if (destructedNearestParts._parentVoxelBone == _parentVoxelBone) ShowCutFaces(true);
         DestructibleVoxelPartsAttributes? attributes = _destructibleVoxelPartsAttributes;
         if (attributes is null || !attributes.EnabledAutoDestructWhenEmptyNearestParts) return;
         if (_isDestructed || _autoDestructTimerWhenEmptyNearestParts is { IsStarted: true }) return;

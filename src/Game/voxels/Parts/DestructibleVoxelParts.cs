@@ -145,6 +145,8 @@ public sealed partial class DestructibleVoxelParts : Behaviour
         ArgumentNullException.ThrowIfNull(mesh);
         MeshFilter filter = GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         filter.SharedMesh = mesh;
+        _meshFilter = filter;
+        _fullMesh = mesh;
         _meshRenderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         _meshRenderer.SharedMaterial = material;
         if (parent is not null) Transform.SetParent(parent, keepWorld: false);
@@ -189,6 +191,8 @@ public sealed partial class DestructibleVoxelParts : Behaviour
         _autoHiddenDurationWhenDestructed = attributes.AutoHiddenDurationWhenDestructed;
         _checkableSameLineDuration = attributes.CheckableSameLineDuration;
         PrepareTimers();
+
+        ShowCutFaces(_isDestructed || !SameBoneNeighborsOn());
 
         _currentNeighborPartsCount = _neighborPartsList.Count;
         _currentNeighborBottomPartsCount = _neighborBottomPartsList.Count;

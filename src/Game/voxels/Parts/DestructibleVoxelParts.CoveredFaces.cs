@@ -1,0 +1,38 @@
+using Engine.Content;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace MeshVoxelization;
+
+public sealed partial class DestructibleVoxelParts
+{
+    // Lumps of one bone never move against each other, so while both are on it the cut faces between them cannot be
+    // seen: drawing them would cost most of a fighter's triangles for nothing. They still cast the shadow, whose depth
+    // they bring nearer the light where two bones touch.
+    [Authored] private MeshFilter? _meshFilter;
+    [Authored] private Mesh? _fullMesh;
+    [Authored] private Mesh? _coveredMesh;
+
+    /// <summary>The lump's mesh without the cut faces against lumps of its own bone; null when it has none.</summary>
+    public Mesh? CoveredMesh => _coveredMesh;
+
+    /// <summary>Authoring: the lump's mesh without the cut faces against lumps of its own bone, drawn until one of them or this one breaks off.</summary>
+    public void SetCoveredMesh(Mesh? mesh) => _coveredMesh = mesh;
+
+    /// <summary>Draws the covered mesh while this part and its neighbours of the same bone are on, the whole one otherwise.</summary>
+    private void ShowCutFaces(bool show)
+    {
+        if (_coveredMesh is null || _fullMesh is null || !_meshFilter.IsAlive()) return;
+        Mesh mesh = show ? _fullMesh : _coveredMesh;
+        if (!ReferenceEquals(_meshFilter.SharedMesh, mesh)) _meshFilter.SharedMesh = mesh;
+        if (MeshRenderer is { } renderer) renderer.ShadowMesh = show ? null : _fullMesh;
+    }
+
+    /// <summary>True when every neighbour of this part's bone is still on it.</summary>
+    private bool SameBoneNeighborsOn()
+    {
+        foreach (DestructibleVoxelParts neighbor in _neighborPartsList)
+            if (neighbor.IsAlive() && neighbor._parentVoxelBone == _parentVoxelBone && neighbor._isDestructed) return false;
+        return true;
+    }
+}
