@@ -168,8 +168,10 @@ public sealed class ShippedScreensTests
         for (int i = 0; i < 10 && !g.Main.IsLoadingLevel; i++) w.Step();
         Assert.True(g.Main.IsLoadingLevel);
         Assert.True(curtain.IsDown);
+        Assert.False(g.Find<LevelHud>().IsShowing, "no old level's count over the curtain");
         g.StepUntil(Main.GameState.Playing);
         Assert.True(curtain.IsDown, "still down as the new level starts");
+        Assert.True(g.Find<LevelHud>().IsShowing);
 
         w.Step(30);
         Assert.False(curtain.IsDown, "lifted half a second into the level");

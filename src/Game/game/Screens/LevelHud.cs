@@ -61,6 +61,12 @@ public sealed class LevelHud : DriverListener
         UpdateBanner();
     }
 
+    /// <summary>True while the level's HUD (its number and the enemies left) is up.</summary>
+    public bool IsShowing => _hud.IsAlive() && _hud.ActiveSelf;
+
+    // The old level's number and count would stand over the curtain while the next one loads.
+    protected override void OnLevelEnding(int index) => SetActive(_hud, false);
+
     protected override void OnLevelCleared(Level level, int index) => SetPlayOnly(false);
 
     protected override void OnLevelFailed(Level level, int index) => SetPlayOnly(false);
