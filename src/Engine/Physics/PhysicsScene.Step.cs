@@ -45,6 +45,7 @@ public sealed partial class PhysicsScene
         SortBodiesByDepth();
         PrepareBodies(dt);
         SyncColliders();
+        RefreshQueuedPairs();
         long solve = Stopwatch.GetTimestamp();
         int firstContactEvent = _events.Count;
         _world.Step(dt, MultiThreaded && _world.RigidBodies.ActiveCount >= ThreadsFromAwakeBodies);

@@ -29,6 +29,16 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     private bool _attachmentsDirty;
     private bool _jointsDirty;
     private bool _massDirty;
+
+    /// <summary>How many bodies let go have their pairs looked at again in one step; the rest wait for the next steps.</summary>
+    /// <remarks>
+    /// A fighter falling apart lets hundreds of lumps go in one step, and looking at one walks the tree over all its
+    /// neighbours: spread over a few steps, no frame takes them all. A lump waiting only misses, for those steps, what it
+    /// touched while it was carried (a moving one finds it anyway as the tree follows it).
+    /// </remarks>
+    public const int PairRefreshesPerStep = 96;
+
+    private readonly Queue<RigidBody> _pairRefreshes = new();
     private int _nextColliderId = 1;
 
     /// <summary>An empty physics scene with gravity of 9.81 m/s² downwards.</summary>
@@ -186,12 +196,30 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     internal void OnBodyMotionChanged(RigidBody body)
     {
         if (body.IsKinematic) EndContactsWithoutDynamicSide(body);
-        else RefreshPairs(body.Body!);
+        else QueuePairRefresh(body);
         Transform t = body.Transform;
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;
         _massDirty = true;
         body.MassDirty = true;
+    }
+
+    private void QueuePairRefresh(RigidBody body)
+    {
+        if (body.PairRefreshQueued) return;
+        body.PairRefreshQueued = true;
+        _pairRefreshes.Enqueue(body);
+    }
+
+    /// <summary>The oldest bodies let go, up to <see cref="PairRefreshesPerStep"/>, have their pairs looked at again.</summary>
+    private void RefreshQueuedPairs()
+    {
+        for (int n = 0; n < PairRefreshesPerStep && _pairRefreshes.Count > 0; n++)
+        {
+            RigidBody b = _pairRefreshes.Dequeue();
+            b.PairRefreshQueued = false;
+            if (b.Physics == this && b.Body is { } body && !b.IsKinematic) RefreshPairs(body);
+        }
     }
 
     /// <summary>The tree left out this body's pairs while it was not dynamic; it looks at its shapes again.</summary>

@@ -39,6 +39,8 @@ public sealed partial class RigidBody
     internal int Depth;
 
     internal bool MassDirty;
+    /// <summary>Waiting in the scene's queue for the broad phase to look at its pairs again.</summary>
+    internal bool PairRefreshQueued;
 
     internal void CreateBody(Jitter2.World world)
     {

@@ -45,6 +45,31 @@ public sealed class BroadPhaseTests
         Assert.True(box.Transform.Position.Y > 0.47f, $"pushed out of the floor to y = {box.Transform.Position.Y}");
     }
 
+    /// <summary>
+    /// Three hundred kinematic boxes sunk into the floor and let go in one step, as a fighter falling apart lets its
+    /// lumps go: the broad phase looks at a bounded number of them each step, and within a few steps every one stands on
+    /// the floor.
+    /// </summary>
+    [Fact]
+    public void HundredsOfBodiesLetGoAtOnce_AreLookedAtAFewStepsApart_AndAllStandOnTheFloor()
+    {
+        using var w = new TestWorld();
+        PhysicsScenes.Floor(60f);
+        var boxes = new List<SceneObject>();
+        for (int i = 0; i < 300; i++)
+            boxes.Add(PhysicsScenes.Box($"Box{i}", new Vector3(i % 20 * 2f - 19f, 0.45f, i / 20 * 2f - 15f), kinematic: true, gravity: false));
+        w.Steps(3);
+        Assert.Equal(0, w.World.Physics.PotentialPairCount);
+
+        foreach (SceneObject box in boxes) box.GetComponent<RigidBody>()!.IsKinematic = false;
+        w.Steps(1);
+        Assert.InRange(w.World.Physics.PotentialPairCount, 1, PhysicsScene.PairRefreshesPerStep);
+        w.Steps(30);
+
+        Assert.Equal(300, w.World.Physics.PotentialPairCount);
+        Assert.All(boxes, b => Assert.True(b.Transform.Position.Y > 0.47f, $"{b.Name} left in the floor at y = {b.Transform.Position.Y}"));
+    }
+
     public enum LayerChange { MatrixLetsThemCollide, ObjectMovesToACollidingLayer }
 
     /// <summary>A dynamic box sunk into the floor on a layer kept apart from it: once the layers collide it is pushed out.</summary>
