@@ -19,6 +19,8 @@ public static class LoadBenchmark
 
     public static int Run()
     {
+        // As the game starts: its code compiles in the background while the first levels load.
+        GameSetup.WarmCode();
         ILogSink previous = Log.Sink;
         Log.Sink = new Duel.QuietLogSink(previous);
         try
