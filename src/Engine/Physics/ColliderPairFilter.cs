@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -11,8 +13,7 @@ internal sealed class ColliderPairFilter(LayerCollisionMatrix layers) : IBroadPh
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        Collider ca = a.Collider, cb = b.Collider;
+        if (!TryShapeOf(proxyA, out _, out Collider? ca) || !TryShapeOf(proxyB, out _, out Collider? cb)) return true;
         if (ca.IsTrigger || cb.IsTrigger) return false;
         if (!layers.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
         if (ca.CollisionGroup != 0 && ca.CollisionGroup == cb.CollisionGroup) return false;
@@ -28,13 +29,38 @@ internal sealed class ColliderPairFilter(LayerCollisionMatrix layers) : IBroadPh
     /// </summary>
     public bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (!TryShapeOf(proxyA, out RigidBodyShape? a, out Collider? ca) || !TryShapeOf(proxyB, out RigidBodyShape? b, out Collider? cb))
+            return TreeFilterForeign(proxyA, proxyB);
         JBody bodyA = a.RigidBody, bodyB = b.RigidBody;
         if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
         if (bodyA == bodyB) return false;
-        if (a is not IColliderShape { Collider: var ca } || b is not IColliderShape { Collider: var cb }) return true;
         if (ca.IsTrigger || cb.IsTrigger) return false;
         if (ca.CollisionGroup != 0 && ca.CollisionGroup == cb.CollisionGroup) return false;
         return layers.Collides(ca.ShapeLayer, cb.ShapeLayer);
+    }
+
+    /// <summary>
+    /// The shape and collider of a proxy of ours, null for any other: the filters run for every pair the tree looks at,
+    /// and asking for the exact (sealed) shape types costs less than asking for their shared interface.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TryShapeOf(IDynamicTreeProxy proxy, [NotNullWhen(true)] out RigidBodyShape? shape, [NotNullWhen(true)] out Collider? collider)
+    {
+        switch (proxy)
+        {
+            case ColliderBoxShape box: (shape, collider) = (box, box.Collider); return true;
+            case ColliderTransformedShape moved: (shape, collider) = (moved, moved.Collider); return true;
+            case ColliderCapsuleShape capsule: (shape, collider) = (capsule, capsule.Collider); return true;
+            case ColliderSphereShape sphere: (shape, collider) = (sphere, sphere.Collider); return true;
+            default: (shape, collider) = (null, null); return false;
+        }
+    }
+
+    /// <summary>Shapes that are not colliders' (none in the game): only the body rules apply.</summary>
+    private static bool TreeFilterForeign(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
+        return a.RigidBody != b.RigidBody;
     }
 }
