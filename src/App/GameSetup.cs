@@ -31,7 +31,7 @@ public static class GameSetup
     /// the App): a play or a replay calls it first thing, so the first load and the first moments of the first fight
     /// rarely stop to compile.
     /// </summary>
-    public static Engine.Runtime.CodeWarmer WarmCode() => Engine.Runtime.CodeWarmer.Start(
+    public static void WarmCode() => Engine.Runtime.CodeWarmer.Start(
         typeof(Jitter2.World).Assembly, typeof(World).Assembly, typeof(Main).Assembly,
         typeof(Content.Importing.FighterImporter).Assembly, typeof(GameSetup).Assembly);
 

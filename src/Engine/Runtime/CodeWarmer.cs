@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -13,56 +12,30 @@ namespace Engine.Runtime;
 /// The methods are compiled the way the first call would have compiled them, so the runtime still optimises the hot
 /// ones later as usual. The thread runs below normal priority and stops at the end of its list.
 /// </remarks>
-public sealed class CodeWarmer
+public static class CodeWarmer
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
         | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private readonly Assembly[] _assemblies;
-    private readonly Thread _thread;
-    private int _compiled;
-    private long _elapsedTicks;
-
-    private CodeWarmer(Assembly[] assemblies)
-    {
-        _assemblies = assemblies;
-        _thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warmer" };
-    }
-
     /// <summary>Starts compiling the methods of <paramref name="assemblies"/>, in that order.</summary>
-    public static CodeWarmer Start(params Assembly[] assemblies)
+    public static void Start(params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
-        var warmer = new CodeWarmer(assemblies);
-        warmer._thread.Start();
-        return warmer;
+        new Thread(() => Run(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warmer" }.Start();
     }
 
-    /// <summary>How many methods have been compiled so far.</summary>
-    public int Compiled => Volatile.Read(ref _compiled);
-
-    public bool IsFinished => !_thread.IsAlive;
-
-    /// <summary>How long the whole list took; zero until it is finished.</summary>
-    public TimeSpan Elapsed => TimeSpan.FromTicks(Volatile.Read(ref _elapsedTicks));
-
-    /// <summary>Waits at most <paramref name="timeout"/> for the list to be done; true when it is.</summary>
-    public bool Wait(TimeSpan timeout) => _thread.Join(timeout);
-
-    private void Run()
+    private static void Run(Assembly[] assemblies)
     {
-        long start = Stopwatch.GetTimestamp();
-        foreach (Assembly assembly in _assemblies)
+        foreach (Assembly assembly in assemblies)
             foreach (Type type in TypesOf(assembly))
             {
                 if (type.ContainsGenericParameters) continue;
                 foreach (MethodInfo method in type.GetMethods(Declared)) Warm(method);
                 foreach (ConstructorInfo constructor in type.GetConstructors(Declared)) Warm(constructor);
             }
-        Volatile.Write(ref _elapsedTicks, Stopwatch.GetElapsedTime(start).Ticks);
     }
 
-    private void Warm(MethodBase method)
+    private static void Warm(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters) return;
         // Native and runtime-provided methods have no body to compile.
@@ -71,7 +44,6 @@ public sealed class CodeWarmer
         try
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            Interlocked.Increment(ref _compiled);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException
             or MissingMethodException or BadImageFormatException or FileNotFoundException)

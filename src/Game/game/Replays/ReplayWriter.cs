@@ -34,8 +34,6 @@ public sealed class ReplayWriter
         _ = TimeZoneInfo.Local;
     }
 
-    public ReplayFolder Folder => _folder;
-
     /// <summary>Starts writing <paramref name="replay"/>, which must not change any more; returns the path it is written to.</summary>
     public string Write(FightReplay replay)
     {
