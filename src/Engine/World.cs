@@ -151,6 +151,8 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         Scene.Clear();
+        // What the game saved as it ended must reach the disk before the process can go.
+        Preferences.WaitForWrites();
         Simulation?.Dispose();
         if (_physics is not null && !ReferenceEquals(_physics, Simulation)) _physics.Dispose();
         if (_current == this) _current = null;

@@ -19,7 +19,9 @@ public static class HeadlessRun
             return 2;
         }
         // Headless runs keep nothing unless a store file is named for them.
-        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(PreferenceStore.PathVariable))) world.Preferences = PreferenceStore.OpenDefault();
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(PreferenceStore.PathVariable)))
+            world.Preferences = PreferenceStore.OpenDefault();
+        world.Preferences.WritesInBackground = true;
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
         FightRecorder? recorder = null;

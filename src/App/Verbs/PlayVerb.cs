@@ -39,6 +39,8 @@ public static class PlayVerb
         }
         // The window keeps the player's progress between runs; headless runs start from an in-memory store.
         world.Preferences = PreferenceStore.OpenDefault();
+        // A save every second must not make a frame wait for the disk; the world waits for it as it goes.
+        world.Preferences.WritesInBackground = true;
         if (world.Preferences.LocationNote is { } note) Log.Warning("[PlayVerb] " + note);
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);

@@ -8,6 +8,8 @@ namespace Engine.Storage;
 /// temporary file renamed over the old one, so a crash mid-write leaves the previous file intact. A damaged file
 /// gives the values that could be read and is moved aside with a timestamp (<see cref="Damage"/>); a file that
 /// cannot be read at all is left untouched and the store saves nothing (<see cref="IsReadOnly"/>).
+/// With <see cref="WritesInBackground"/> a flush hands a copy of the values to a writer thread instead, so the
+/// game's frame never waits for the disk; <see cref="WaitForWrites"/> waits for it (the world does when it goes).
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -19,6 +21,15 @@ public sealed class PreferenceStore
 
     // A damaged file that could not be moved aside must not be overwritten by this store's values.
     private bool _damagedFileInTheWay;
+
+    // The background writer: the newest copy waiting to be written, whether a write is under way, and how the last
+    // one ended, all under the gate. Only the game's thread reads the outcome, since the log is not shared.
+    private readonly object _gate = new();
+    private Dictionary<string, string>? _waiting;
+    private bool _writing;
+    private Task _writer = Task.CompletedTask;
+    private WriteOutcome? _outcome;
+    private bool _inFlight;
 
     private PreferenceStore(string? filePath)
     {
@@ -68,8 +79,21 @@ public sealed class PreferenceStore
     /// <summary>The backing file's full path; null for an in-memory store.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Changes made since the last successful flush.</summary>
-    public bool HasUnsavedChanges => _dirty;
+    /// <summary>Changes made since the last successful flush; a background write still under way counts as unsaved.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            TakeWriteOutcome();
+            return _dirty || _inFlight;
+        }
+    }
+
+    /// <summary>Flushes write on a thread of their own; off by default, so a flush has reached the disk when it returns.</summary>
+    public bool WritesInBackground { get; set; }
+
+    /// <summary>Where background writes run; tests slow them down with one of their own.</summary>
+    internal TaskScheduler WriterScheduler { get; set; } = TaskScheduler.Default;
 
     /// <summary>True when the file exists but could not be read: it is left as it is and nothing is written over it.</summary>
     public bool IsReadOnly { get; private set; }
@@ -87,7 +111,18 @@ public sealed class PreferenceStore
     public bool IsInFallbackFolder { get; private set; }
 
     /// <summary>Why the last flush failed; null after a flush that wrote the file (or had nothing to write).</summary>
-    public string? LastFlushError { get; private set; }
+    /// <remarks>A background write's outcome shows here once it has ended.</remarks>
+    public string? LastFlushError
+    {
+        get
+        {
+            TakeWriteOutcome();
+            return _lastFlushError;
+        }
+        private set => _lastFlushError = value;
+    }
+
+    private string? _lastFlushError;
 
     /// <summary>Every key with a value.</summary>
     public IEnumerable<string> Keys => _values.Keys;
@@ -119,6 +154,7 @@ public sealed class PreferenceStore
     /// <remarks>A failed write is logged as an error and kept in <see cref="LastFlushError"/>; the changes stay pending, so the next flush tries again.</remarks>
     public void Flush()
     {
+        TakeWriteOutcome();
         if (FilePath is null || !_dirty) return;
         if (IsReadOnly)
         {
@@ -134,6 +170,12 @@ public sealed class PreferenceStore
             }
             _damagedFileInTheWay = false;
         }
+        if (WritesInBackground)
+        {
+            WriteInBackground(new Dictionary<string, string>(_values, StringComparer.Ordinal));
+            _dirty = false;
+            return;
+        }
         try
         {
             PreferenceFile.Write(FilePath, _values);
@@ -145,6 +187,84 @@ public sealed class PreferenceStore
             Fail($"could not write {FilePath}: {ex.Message}");
         }
     }
+
+    /// <summary>Waits until every background write handed in has reached the disk or failed, and reports how it ended.</summary>
+    public void WaitForWrites()
+    {
+        Task writer;
+        lock (_gate) writer = _writer;
+        writer.Wait();
+        TakeWriteOutcome();
+    }
+
+    private void WriteInBackground(Dictionary<string, string> copy)
+    {
+        _inFlight = true;
+        lock (_gate)
+        {
+            // A newer copy replaces one still waiting: only the newest values need to reach the disk.
+            _waiting = copy;
+            if (_writing) return;
+            _writing = true;
+            _writer = Task.Factory.StartNew(WriteWaiting, CancellationToken.None, TaskCreationOptions.DenyChildAttach, WriterScheduler);
+        }
+    }
+
+    private void WriteWaiting()
+    {
+        while (true)
+        {
+            Dictionary<string, string>? copy;
+            lock (_gate)
+            {
+                copy = _waiting;
+                _waiting = null;
+                if (copy is null)
+                {
+                    _writing = false;
+                    return;
+                }
+            }
+            WriteOutcome outcome;
+            try
+            {
+                PreferenceFile.Write(FilePath!, copy);
+                outcome = new WriteOutcome(null);
+            }
+            catch (Exception ex)
+            {
+                // Whatever went wrong, the game goes on; the changes stay pending for the next flush.
+                string why = ex is IOException or UnauthorizedAccessException ? ex.Message : $"unexpected {ex.GetType().Name}: {ex.Message}";
+                outcome = new WriteOutcome($"could not write {FilePath}: {why}");
+            }
+            lock (_gate) _outcome = outcome;
+        }
+    }
+
+    private void TakeWriteOutcome()
+    {
+        if (!_inFlight) return;
+        WriteOutcome? outcome;
+        lock (_gate)
+        {
+            if (_writing) return;
+            outcome = _outcome;
+            _outcome = null;
+        }
+        _inFlight = false;
+        if (outcome?.Failure is { } failure)
+        {
+            _dirty = true;
+            Fail(failure);
+        }
+        else
+        {
+            LastFlushError = null;
+        }
+    }
+
+    // How the newest background write ended: null when it wrote the file.
+    private sealed record WriteOutcome(string? Failure);
 
     private void Fail(string message)
     {

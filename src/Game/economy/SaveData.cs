@@ -85,6 +85,12 @@ public sealed class SaveData
         SaveDataUtilities.Save(SAVE_DATA_KEY, SaveDataModel);
         _stored = Snapshot();
         _storedAt = Clock();
+        NoticeSaveProblem();
+    }
+
+    // A store that writes in the background knows how a write ended only later: SaveChanges asks every frame.
+    private void NoticeSaveProblem()
+    {
         PreferenceStore store = World.Current.Preferences;
         string? problem = store.IsReadOnly ? null : store.LastFlushError;
         if (problem is not null && problem != _lastSaveProblem) World.Current.Notices.Post(CannotSaveNotice);
@@ -96,6 +102,7 @@ public sealed class SaveData
     /// <returns>True when it stored.</returns>
     public bool SaveChanges(double minimumInterval)
     {
+        NoticeSaveProblem();
         double now = Clock();
         double frame = double.IsNegativeInfinity(_checkedAt) ? 0d : now - _checkedAt;
         _checkedAt = now;

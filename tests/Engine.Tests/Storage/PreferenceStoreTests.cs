@@ -185,6 +185,39 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void BackgroundWrites_LeaveTheNewestValues_ReportAFailureOnTheCallersThread_AndAreWaitedForByTheWorld()
+    {
+        var store = PreferenceStore.Open(StorePath);
+        store.WritesInBackground = true;
+        for (int i = 1; i <= 3; i++)
+        {
+            store.SetString("k", i.ToString());
+            store.Flush();
+        }
+        store.WaitForWrites();
+        Assert.Equal("3", PreferenceStore.Open(StorePath).GetString("k"));
+        Assert.False(store.HasUnsavedChanges);
+
+        Directory.CreateDirectory(StorePath + ".tmp");
+        store.SetString("k", "4");
+        store.Flush();
+        store.WaitForWrites();
+        Assert.StartsWith("[PreferenceStore] could not write " + StorePath, Assert.Single(_world.LogLines.Errors));
+        Assert.NotNull(store.LastFlushError);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal("3", PreferenceStore.Open(StorePath).GetString("k"));
+
+        Directory.Delete(StorePath + ".tmp");
+        // A slow disk: the world must still wait for the write as it goes.
+        store.WriterScheduler = new SlowScheduler();
+        var world = new World { Preferences = store };
+        store.Flush();
+        world.Dispose();
+        Assert.Null(store.LastFlushError);
+        Assert.Equal("4", PreferenceStore.Open(StorePath).GetString("k"));
+    }
+
+    [Fact]
     public void Location_UnwritableUsualFolder_FallsBackToTheFirstWritableOne_StartingFromACopyOfTheUsualFile()
     {
         Directory.CreateDirectory(_folder);
@@ -222,5 +255,18 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             Environment.SetEnvironmentVariable(PreferenceStore.PathVariable, previous);
         }
+    }
+
+    private sealed class SlowScheduler : TaskScheduler
+    {
+        protected override void QueueTask(Task task) => ThreadPool.QueueUserWorkItem(_ =>
+        {
+            Thread.Sleep(100);
+            TryExecuteTask(task);
+        });
+
+        protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
+
+        protected override IEnumerable<Task> GetScheduledTasks() => [];
     }
 }

@@ -155,18 +155,28 @@ public sealed class SaveDataTests : IDisposable
         Assert.Contains(_world.LogLines.Errors, e => e.Contains(StorePath));
     }
 
-    [Fact]
-    public void StoreThatCannotBeWritten_TellsThePlayerOncePerProblem()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StoreThatCannotBeWritten_TellsThePlayerOncePerProblem(bool writesInBackground)
     {
         Directory.CreateDirectory(StorePath + ".tmp");
-        _world.World.Preferences = PreferenceStore.Open(StorePath);
+        var store = PreferenceStore.Open(StorePath);
+        store.WritesInBackground = writesInBackground;
+        _world.World.Preferences = store;
 
         SaveData saveData = SaveData.Load();
         saveData.SaveDataModel.MoneyBalance = 5;
         saveData.Save();
+        // A background write's failure is known once it has ended: the check made every frame hears of it.
+        store.WaitForWrites();
+        saveData.SaveChanges(1);
+        Assert.Equal(new[] { SaveData.CannotSaveNotice }, _world.World.Notices.Posted);
         Directory.Delete(StorePath + ".tmp");
         saveData.SaveDataModel.MoneyBalance = 6;
         saveData.Save();
+        store.WaitForWrites();
+        saveData.SaveChanges(1);
 
         Assert.Equal(new[] { SaveData.CannotSaveNotice }, _world.World.Notices.Posted);
         Assert.StartsWith("[PreferenceStore] could not write " + StorePath, Assert.Single(_world.LogLines.Errors));
