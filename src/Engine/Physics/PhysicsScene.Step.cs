@@ -86,6 +86,9 @@ public sealed partial class PhysicsScene
             }
             bodies[j + 1] = item;
         }
+        // Flush dropped removed entries just before, so every entry is live: each learns its new place, or the next
+        // flush would take it for a stale duplicate and drop it.
+        for (int i = 0; i < bodies.Count; i++) bodies[i].ListIndex = i;
     }
 
     private void PrepareBodies(float dt)

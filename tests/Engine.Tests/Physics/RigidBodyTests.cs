@@ -222,6 +222,27 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void BodiesReorderedParentsFirst_StayInThePhysicsWhenAnotherLeaves()
+    {
+        using var w = new TestWorld();
+        var arm = new SceneObject("Arm");
+        // Joins before a body nearer the top, so the first step puts it after that one.
+        SceneObject rider = PhysicsScenes.Box("Rider", Vector3.Zero, kinematic: true, parent: arm.Transform);
+        SceneObject top = PhysicsScenes.Box("Top", new Vector3(5f, 0f, 0f), kinematic: true);
+        SceneObject leaving = PhysicsScenes.Box("Leaving", new Vector3(9f, 0f, 0f), kinematic: true);
+        w.Steps(2);
+
+        EngineObject.DestroyImmediate(leaving);
+        arm.Transform.Position = new Vector3(0f, 2f, 0f);
+        top.Transform.Position = new Vector3(5f, 3f, 0f);
+        w.Steps(1);
+
+        Assert.Equal(2, w.World.Physics.Bodies.Count);
+        Assert.Equal(2f, rider.GetComponent<RigidBody>()!.Position.Y, 3);
+        Assert.Equal(3f, top.GetComponent<RigidBody>()!.Position.Y, 3);
+    }
+
+    [Fact]
     public void DeactivatedObject_StopsSimulatingAndResumesWhereItWas()
     {
         using var w = new TestWorld();
