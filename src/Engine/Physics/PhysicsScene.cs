@@ -91,12 +91,13 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     /// <summary>Whether ray casts hit trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Bodies in the physics, in the order poses are written back (parents first).</summary>
+    /// <summary>Bodies in the physics, parents first.</summary>
     public IReadOnlyList<RigidBody> Bodies
     {
         get
         {
             DropRemoved();
+            SortAllBodiesByDepth();
             return _bodies;
         }
     }
@@ -127,6 +128,9 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         _bodiesSorted = false;
         _attachmentsDirty = true;
         _jointsDirty = true;
+        body.Transform.PhysicsBody = body;
+        if (body.IsKinematic) QueueKinematic(body);
+        else AddDynamic(body);
     }
 
     internal void RemoveBody(RigidBody body)
@@ -140,6 +144,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
             if (joint.Uses(body)) joint.Teardown(_world);
         }
         body.KeepVelocity();
+        if (body.Transform.PhysicsBody == body) body.Transform.PhysicsBody = null;
         _world.Remove(body.Body!);
         // Left in the list until the next flush: a level unloading removes hundreds, each search would be linear.
         body.ListIndex = -1;
@@ -195,13 +200,37 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
 
     internal void OnBodyMotionChanged(RigidBody body)
     {
-        if (body.IsKinematic) EndContactsWithoutDynamicSide(body);
-        else QueuePairRefresh(body);
+        if (body.IsKinematic)
+        {
+            EndContactsWithoutDynamicSide(body);
+            QueueKinematic(body);
+        }
+        else
+        {
+            QueuePairRefresh(body);
+            AddDynamic(body);
+        }
         Transform t = body.Transform;
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;
         _massDirty = true;
         body.MassDirty = true;
+    }
+
+    /// <summary>The kinematic body follows its transform (or its move) at the next step; until then nothing needs to look at it.</summary>
+    internal void QueueKinematic(RigidBody body)
+    {
+        if (body.KinematicQueued) return;
+        body.KinematicQueued = true;
+        _kinematicQueue.Add(body);
+    }
+
+    private void AddDynamic(RigidBody body)
+    {
+        if (body.InDynamicList) return;
+        body.InDynamicList = true;
+        _dynamicBodies.Add(body);
+        _dynamicSorted = false;
     }
 
     private void QueuePairRefresh(RigidBody body)
