@@ -217,6 +217,7 @@ public sealed partial class PhysicsScene
         if (b.HasMovePosition)
         {
             body.MotionType = Jitter2.Dynamics.MotionType.Kinematic;
+            b.RefreshShapeFilters();
             b.VelocityAtStepStart = (b.MoveTargetPosition - JitterConvert.ToN(body.Position)) / dt;
             body.Velocity = JitterConvert.ToJ(b.VelocityAtStepStart);
         }
@@ -314,6 +315,7 @@ public sealed partial class PhysicsScene
     {
         if (c.ShapeLayer == c.SceneObject.Layer) return;
         c.ShapeLayer = c.SceneObject.Layer;
+        RefreshFilter(c);
         _world.DynamicTree.Update(c.Shape!);
     }
 
@@ -393,6 +395,7 @@ public sealed partial class PhysicsScene
             {
                 body.Position = JitterConvert.ToJ(b.MoveTargetPosition);
                 body.MotionType = Jitter2.Dynamics.MotionType.Dynamic;
+                b.RefreshShapeFilters();
                 body.Orientation = JitterConvert.ToJ(b.MoveTargetRotation);
                 RefreshPairs(body);
             }

@@ -262,7 +262,11 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         var shapes = body.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
-            if (shapes[i] is IColliderShape { Collider: var c }) c.ShapeLayer = c.SceneObject.Layer;
+            if (shapes[i] is IColliderShape { Collider: var c })
+            {
+                c.ShapeLayer = c.SceneObject.Layer;
+                RefreshFilter(c);
+            }
             _world.DynamicTree.Update(shapes[i]);
         }
     }
@@ -368,6 +372,8 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
             ? inner
             : new ColliderTransformedShape(c, inner, JitterConvert.ToJ(offset), JitterConvert.ToMatrix(rotation));
 
+        // Read by the tree's filter as soon as the shape joins.
+        ColliderPairFilter.SetFilter(shape, new ShapeFilter(host?.Body!.MotionType == MotionType.Dynamic, c.IsTrigger, c.ShapeLayer, c.CollisionGroup));
         if (host is not null)
         {
             host.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -403,6 +409,14 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         c.ShapeScale = scale;
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
+    }
+
+    /// <summary>What the tree's filter reads of the collider's shape, after its body's motion, layer or flags changed.</summary>
+    internal static void RefreshFilter(Collider c)
+    {
+        if (c.Shape is null) return;
+        bool dynamic = c.Host?.Body?.MotionType == MotionType.Dynamic;
+        ColliderPairFilter.SetFilter(c.Shape, new ShapeFilter(dynamic, c.IsTrigger, c.ShapeLayer, c.CollisionGroup));
     }
 
     /// <summary>Takes a collider's shape off; with <paramref name="shapeLater"/> the Jitter2 shape itself goes at the next flush.</summary>

@@ -115,6 +115,13 @@ public sealed partial class RigidBody
             body.Velocity = default;
             body.AngularVelocity = default;
         }
+        RefreshShapeFilters();
+    }
+
+    /// <summary>The tree's filter reads the motion from the shapes: they learn each change of it.</summary>
+    internal void RefreshShapeFilters()
+    {
+        for (int i = 0; i < Colliders.Count; i++) PhysicsScene.RefreshFilter(Colliders[i]);
     }
 
     /// <summary>Puts the physics body where the transform is, keeping its velocity.</summary>
