@@ -13,7 +13,7 @@ internal sealed class ColliderPairFilter(LayerCollisionMatrix layers) : IBroadPh
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (!TryShapeOf(proxyA, out _, out Collider? ca) || !TryShapeOf(proxyB, out _, out Collider? cb)) return true;
+        if (!TryShapeOf(proxyA, out _, out Collider? ca, out _) || !TryShapeOf(proxyB, out _, out Collider? cb, out _)) return true;
         if (ca.IsTrigger || cb.IsTrigger) return false;
         if (!layers.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
         if (ca.CollisionGroup != 0 && ca.CollisionGroup == cb.CollisionGroup) return false;
@@ -23,36 +23,50 @@ internal sealed class ColliderPairFilter(LayerCollisionMatrix layers) : IBroadPh
 
     /// <summary>
     /// Which overlapping proxies enter the tree's pair set at all; Jitter2 asks when shapes start to overlap and looks at
-    /// every kept pair again each step, so the common answers come first and cheaply. Kept out: pairs on one body, pairs in
-    /// which neither body is dynamic (kinematic lumps by the hundred), triggers, one collision group, layers kept apart (a
-    /// fighter's limbs swing through its own lumps). Whatever decides this and changes later has the shapes looked at again.
+    /// every kept pair again each step, so the common answers come first and cheaply, from what the shapes carry
+    /// (<see cref="ShapeFilter"/>). Kept out: pairs in which neither body is dynamic (kinematic lumps by the hundred),
+    /// pairs on one body, triggers, one collision group, layers kept apart (a fighter's limbs swing through its own lumps).
+    /// Whatever decides this and changes later has the shapes looked at again.
     /// </summary>
     public bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (!TryShapeOf(proxyA, out RigidBodyShape? a, out Collider? ca) || !TryShapeOf(proxyB, out RigidBodyShape? b, out Collider? cb))
+        if (!TryShapeOf(proxyA, out RigidBodyShape? a, out _, out ShapeFilter fa) || !TryShapeOf(proxyB, out RigidBodyShape? b, out _, out ShapeFilter fb))
             return TreeFilterForeign(proxyA, proxyB);
-        JBody bodyA = a.RigidBody, bodyB = b.RigidBody;
-        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
-        if (bodyA == bodyB) return false;
-        if (ca.IsTrigger || cb.IsTrigger) return false;
-        if (ca.CollisionGroup != 0 && ca.CollisionGroup == cb.CollisionGroup) return false;
-        return layers.Collides(ca.ShapeLayer, cb.ShapeLayer);
+        int either = fa.Bits | fb.Bits;
+        if ((either & ShapeFilter.Dynamic) == 0) return false;
+        if (a.RigidBody == b.RigidBody) return false;
+        if ((either & ShapeFilter.Trigger) != 0) return false;
+        if (fa.Group != 0 && fa.Group == fb.Group) return false;
+        return layers.Collides(fa.Layer, fb.Layer);
+    }
+
+    /// <summary>Writes what the tree filter will read of <paramref name="shape"/>; before the shape joins or is looked at again.</summary>
+    public static void SetFilter(RigidBodyShape shape, ShapeFilter filter)
+    {
+        switch (shape)
+        {
+            case ColliderBoxShape box: box.Filter = filter; break;
+            case ColliderTransformedShape moved: moved.Filter = filter; break;
+            case ColliderCapsuleShape capsule: capsule.Filter = filter; break;
+            case ColliderSphereShape sphere: sphere.Filter = filter; break;
+        }
     }
 
     /// <summary>
-    /// The shape and collider of a proxy of ours, null for any other: the filters run for every pair the tree looks at,
-    /// and asking for the exact (sealed) shape types costs less than asking for their shared interface.
+    /// The shape, collider and filter facts of a proxy of ours, null for any other: the filters run for every pair the
+    /// tree looks at, and asking for the exact (sealed) shape types costs less than asking for their shared interface.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool TryShapeOf(IDynamicTreeProxy proxy, [NotNullWhen(true)] out RigidBodyShape? shape, [NotNullWhen(true)] out Collider? collider)
+    private static bool TryShapeOf(IDynamicTreeProxy proxy, [NotNullWhen(true)] out RigidBodyShape? shape, [NotNullWhen(true)] out Collider? collider,
+        out ShapeFilter filter)
     {
         switch (proxy)
         {
-            case ColliderBoxShape box: (shape, collider) = (box, box.Collider); return true;
-            case ColliderTransformedShape moved: (shape, collider) = (moved, moved.Collider); return true;
-            case ColliderCapsuleShape capsule: (shape, collider) = (capsule, capsule.Collider); return true;
-            case ColliderSphereShape sphere: (shape, collider) = (sphere, sphere.Collider); return true;
-            default: (shape, collider) = (null, null); return false;
+            case ColliderBoxShape box: (shape, collider, filter) = (box, box.Collider, box.Filter); return true;
+            case ColliderTransformedShape moved: (shape, collider, filter) = (moved, moved.Collider, moved.Filter); return true;
+            case ColliderCapsuleShape capsule: (shape, collider, filter) = (capsule, capsule.Collider, capsule.Filter); return true;
+            case ColliderSphereShape sphere: (shape, collider, filter) = (sphere, sphere.Collider, sphere.Filter); return true;
+            default: (shape, collider, filter) = (null, null, default); return false;
         }
     }
 

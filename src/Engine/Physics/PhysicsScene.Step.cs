@@ -14,8 +14,19 @@ public sealed partial class PhysicsScene
     /// <summary>Drives let go for this step because their bodies were moved.</summary>
     private readonly List<ConfigurableJoint> _suspendedDrives = new();
     private readonly List<RigidBody> _movedBodies = new();
-    /// <summary>This step's dynamic bodies and moved kinematic ones, parents first: the ones whose pose goes back to their transform.</summary>
-    private readonly List<RigidBody> _finishing = new();
+    /// <summary>Dynamic bodies, parents first: each step prepares them all and writes back the poses of those awake.</summary>
+    private readonly List<RigidBody> _dynamicBodies = new();
+    private bool _dynamicSorted;
+    private int _dynamicHierarchy;
+    /// <summary>
+    /// Kinematic bodies to prepare at the next step: their transform moved, a move was asked, they joined or turned
+    /// kinematic, or they still have a velocity to lose. The others stand where they stood, still and mostly asleep: a
+    /// dead fighter's parked lumps by the thousand cost nothing.
+    /// </summary>
+    private List<RigidBody> _kinematicQueue = new();
+    private List<RigidBody> _kinematicWork = new();
+    /// <summary>This step's moved kinematic bodies, parents first: they end the step at their move's pose.</summary>
+    private readonly List<RigidBody> _movedKinematic = new();
     /// <summary>Colliders whose shapes follow their transforms (see <see cref="Collider.FollowsTransform"/>); may hold some that no longer do.</summary>
     private readonly List<Collider> _followers = new();
     private bool _bodiesSorted;
@@ -42,7 +53,7 @@ public sealed partial class PhysicsScene
         long start = Stopwatch.GetTimestamp();
         Flush();
         float substep = dt / _world.SubstepCount;
-        SortBodiesByDepth();
+        SortDynamicByDepth();
         PrepareBodies(dt);
         SyncColliders();
         RefreshQueuedPairs();
@@ -66,15 +77,31 @@ public sealed partial class PhysicsScene
         _stepTicks += end - start;
     }
 
-    /// <summary>Puts the bodies parents first; only after a body joined or something changed parent.</summary>
-    private void SortBodiesByDepth()
+    /// <summary>Puts the dynamic bodies parents first; only after one joined or something changed parent.</summary>
+    private void SortDynamicByDepth()
+    {
+        if (_dynamicSorted && _dynamicHierarchy == Transform.HierarchyVersion) return;
+        _dynamicSorted = true;
+        _dynamicHierarchy = Transform.HierarchyVersion;
+        SortByDepth(_dynamicBodies);
+    }
+
+    /// <summary>Puts every body parents first, for <see cref="Bodies"/>; the step itself only needs the dynamic ones in order.</summary>
+    private void SortAllBodiesByDepth()
     {
         if (_bodiesSorted && _sortedHierarchy == Transform.HierarchyVersion) return;
         _bodiesSorted = true;
         _sortedHierarchy = Transform.HierarchyVersion;
-        List<RigidBody> bodies = _bodies;
+        SortByDepth(_bodies);
+        // Flush dropped removed entries just before, so every entry is live: each learns its new place, or the next
+        // flush would take it for a stale duplicate and drop it.
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].ListIndex = i;
+    }
+
+    /// <summary>Insertion sort by depth: stable, and linear for the nearly sorted lists it sees.</summary>
+    private static void SortByDepth(List<RigidBody> bodies)
+    {
         for (int i = 0; i < bodies.Count; i++) bodies[i].Depth = bodies[i].Transform.Depth;
-        // Insertion sort: stable and linear for the nearly sorted list it sees every step.
         for (int i = 1; i < bodies.Count; i++)
         {
             RigidBody item = bodies[i];
@@ -90,32 +117,49 @@ public sealed partial class PhysicsScene
 
     private void PrepareBodies(float dt)
     {
-        _finishing.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        // Swapped first: preparing a body can queue it again for the next step.
+        (_kinematicWork, _kinematicQueue) = (_kinematicQueue, _kinematicWork);
+        List<RigidBody> work = _kinematicWork;
+        for (int i = 0; i < work.Count; i++)
         {
-            RigidBody b = _bodies[i];
-            if (b.IsKinematic)
-            {
-                PrepareKinematic(b, dt);
-                if (!b.MovedThisStep) continue;
-            }
-            else
-            {
-                PrepareDynamic(b, dt);
-            }
-            _finishing.Add(b);
+            RigidBody b = work[i];
+            b.KinematicQueued = false;
+            if (b.Physics != this || !b.IsKinematic) continue;
+            PrepareKinematic(b, dt);
+            if (b.MovedThisStep) _movedKinematic.Add(b);
+            // Still moving: at the next step it must stop, or go on, whether or not its transform moves again.
+            else if (b.VelocityAtStepStart != Vector3.Zero || b.Body!.Data.AngularVelocity != JVector.Zero) QueueKinematic(b);
         }
+        work.Clear();
+        SortByDepth(_movedKinematic);
+
+        // Bodies that turned kinematic or left drop out here.
+        List<RigidBody> dynamic = _dynamicBodies;
+        int kept = 0;
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            RigidBody b = dynamic[i];
+            if (b.Physics != this || b.IsKinematic)
+            {
+                b.InDynamicList = false;
+                continue;
+            }
+            dynamic[kept++] = b;
+            PrepareDynamic(b, dt);
+        }
+        dynamic.RemoveRange(kept, dynamic.Count - kept);
     }
-
-
 
     /// <summary>A kinematic body is given the velocity that carries it to its transform's (or its move's) pose in this step.</summary>
     private static void PrepareKinematic(RigidBody b, float dt)
     {
         JBody body = b.Body!;
         Transform t = b.Transform;
-        Vector3 targetPosition = b.HasMovePosition ? b.MoveTargetPosition : t.Position;
-        Quaternion targetRotation = b.HasMoveRotation ? b.MoveTargetRotation : t.Rotation;
+        // Read even under a move: a fresh transform is what tells the body when it moves again.
+        Vector3 targetPosition = t.Position;
+        Quaternion targetRotation = t.Rotation;
+        if (b.HasMovePosition) targetPosition = b.MoveTargetPosition;
+        if (b.HasMoveRotation) targetRotation = b.MoveTargetRotation;
         b.MovedThisStep = b.HasMovePosition || b.HasMoveRotation;
         if (b.MovedThisStep)
         {
@@ -173,6 +217,7 @@ public sealed partial class PhysicsScene
         if (b.HasMovePosition)
         {
             body.MotionType = Jitter2.Dynamics.MotionType.Kinematic;
+            b.RefreshShapeFilters();
             b.VelocityAtStepStart = (b.MoveTargetPosition - JitterConvert.ToN(body.Position)) / dt;
             body.Velocity = JitterConvert.ToJ(b.VelocityAtStepStart);
         }
@@ -270,6 +315,7 @@ public sealed partial class PhysicsScene
     {
         if (c.ShapeLayer == c.SceneObject.Layer) return;
         c.ShapeLayer = c.SceneObject.Layer;
+        RefreshFilter(c);
         _world.DynamicTree.Update(c.Shape!);
     }
 
@@ -315,40 +361,55 @@ public sealed partial class PhysicsScene
     /// </summary>
     private void FinishBodies()
     {
-        for (int i = 0; i < _finishing.Count; i++)
+        // The moved kinematic bodies go in among the dynamic ones by depth, so parents still come first.
+        List<RigidBody> dynamic = _dynamicBodies, moved = _movedKinematic;
+        int nextMoved = 0;
+        for (int i = 0; i < dynamic.Count; i++)
         {
-            RigidBody b = _finishing[i];
-            JBody body = b.Body!;
-            if (b.IsKinematic)
-            {
-                b.MovedThisStep = false;
-                Transform t = b.Transform;
-                t.SetPositionAndRotation(b.MoveTargetPosition, b.MoveTargetRotation);
-                b.SyncedPosition = t.Position;
-                b.SyncedRotation = t.Rotation;
-                continue;
-            }
-            if (b.MovedThisStep)
-            {
-                if (b.MovedPositionThisStep)
-                {
-                    body.Position = JitterConvert.ToJ(b.MoveTargetPosition);
-                    body.MotionType = Jitter2.Dynamics.MotionType.Dynamic;
-                    body.Orientation = JitterConvert.ToJ(b.MoveTargetRotation);
-                    RefreshPairs(body);
-                }
-                else
-                {
-                    Quaternion solved = Quaternion.Normalize(JitterConvert.ToN(body.Orientation));
-                    body.Orientation = JitterConvert.ToJ(b.MoveTargetRotation);
-                    // A turned limb takes what hangs on it round with it, as a swung arm carries its hand.
-                    CarryTurn(b.Transform, JitterConvert.ToN(body.Position), Quaternion.Normalize(b.MoveTargetRotation * Quaternion.Conjugate(solved)));
-                }
-                body.Velocity = JitterConvert.ToJ(b.VelocityBeforeMove);
-                body.AngularVelocity = JitterConvert.ToJ(b.AngularVelocityBeforeMove);
-            }
-            if (body.IsActive || b.MovedThisStep) b.WritePoseToTransform();
+            RigidBody b = dynamic[i];
+            while (nextMoved < moved.Count && moved[nextMoved].Depth <= b.Depth) FinishMovedKinematic(moved[nextMoved++]);
+            FinishDynamic(b);
         }
+        while (nextMoved < moved.Count) FinishMovedKinematic(moved[nextMoved++]);
+        moved.Clear();
+    }
+
+    private void FinishMovedKinematic(RigidBody b)
+    {
+        b.MovedThisStep = false;
+        if (b.Physics != this) return;
+        Transform t = b.Transform;
+        t.SetPositionAndRotation(b.MoveTargetPosition, b.MoveTargetRotation);
+        b.SyncedPosition = t.Position;
+        b.SyncedRotation = t.Rotation;
+        // Its velocity carried it here; the next step stops it.
+        QueueKinematic(b);
+    }
+
+    private void FinishDynamic(RigidBody b)
+    {
+        JBody body = b.Body!;
+        if (b.MovedThisStep)
+        {
+            if (b.MovedPositionThisStep)
+            {
+                body.Position = JitterConvert.ToJ(b.MoveTargetPosition);
+                body.MotionType = Jitter2.Dynamics.MotionType.Dynamic;
+                b.RefreshShapeFilters();
+                body.Orientation = JitterConvert.ToJ(b.MoveTargetRotation);
+                RefreshPairs(body);
+            }
+            else
+            {
+                Quaternion solved = Quaternion.Normalize(JitterConvert.ToN(body.Orientation));
+                body.Orientation = JitterConvert.ToJ(b.MoveTargetRotation);
+                // A turned limb takes what hangs on it round with it, as a swung arm carries its hand.
+                CarryTurn(b.Transform, JitterConvert.ToN(body.Position), Quaternion.Normalize(b.MoveTargetRotation * Quaternion.Conjugate(solved)));
+            }
+            body.Velocity = JitterConvert.ToJ(b.VelocityBeforeMove);
+            body.AngularVelocity = JitterConvert.ToJ(b.AngularVelocityBeforeMove);
+        }
+        if (body.IsActive || b.MovedThisStep) b.WritePoseToTransform();
     }
 
     /// <summary>Turns the dynamic bodies below <paramref name="parent"/> about <paramref name="pivot"/> by <paramref name="turn"/>.</summary>

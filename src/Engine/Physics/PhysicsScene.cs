@@ -91,12 +91,13 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     /// <summary>Whether ray casts hit trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Bodies in the physics, in the order poses are written back (parents first).</summary>
+    /// <summary>Bodies in the physics, parents first.</summary>
     public IReadOnlyList<RigidBody> Bodies
     {
         get
         {
             DropRemoved();
+            SortAllBodiesByDepth();
             return _bodies;
         }
     }
@@ -127,6 +128,9 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         _bodiesSorted = false;
         _attachmentsDirty = true;
         _jointsDirty = true;
+        body.Transform.PhysicsBody = body;
+        if (body.IsKinematic) QueueKinematic(body);
+        else AddDynamic(body);
     }
 
     internal void RemoveBody(RigidBody body)
@@ -140,6 +144,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
             if (joint.Uses(body)) joint.Teardown(_world);
         }
         body.KeepVelocity();
+        if (body.Transform.PhysicsBody == body) body.Transform.PhysicsBody = null;
         _world.Remove(body.Body!);
         // Left in the list until the next flush: a level unloading removes hundreds, each search would be linear.
         body.ListIndex = -1;
@@ -195,13 +200,37 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
 
     internal void OnBodyMotionChanged(RigidBody body)
     {
-        if (body.IsKinematic) EndContactsWithoutDynamicSide(body);
-        else QueuePairRefresh(body);
+        if (body.IsKinematic)
+        {
+            EndContactsWithoutDynamicSide(body);
+            QueueKinematic(body);
+        }
+        else
+        {
+            QueuePairRefresh(body);
+            AddDynamic(body);
+        }
         Transform t = body.Transform;
         body.SyncedPosition = t.Position;
         body.SyncedRotation = t.Rotation;
         _massDirty = true;
         body.MassDirty = true;
+    }
+
+    /// <summary>The kinematic body follows its transform (or its move) at the next step; until then nothing needs to look at it.</summary>
+    internal void QueueKinematic(RigidBody body)
+    {
+        if (body.KinematicQueued) return;
+        body.KinematicQueued = true;
+        _kinematicQueue.Add(body);
+    }
+
+    private void AddDynamic(RigidBody body)
+    {
+        if (body.InDynamicList) return;
+        body.InDynamicList = true;
+        _dynamicBodies.Add(body);
+        _dynamicSorted = false;
     }
 
     private void QueuePairRefresh(RigidBody body)
@@ -233,7 +262,11 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         var shapes = body.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
-            if (shapes[i] is IColliderShape { Collider: var c }) c.ShapeLayer = c.SceneObject.Layer;
+            if (shapes[i] is IColliderShape { Collider: var c })
+            {
+                c.ShapeLayer = c.SceneObject.Layer;
+                RefreshFilter(c);
+            }
             _world.DynamicTree.Update(shapes[i]);
         }
     }
@@ -339,6 +372,8 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
             ? inner
             : new ColliderTransformedShape(c, inner, JitterConvert.ToJ(offset), JitterConvert.ToMatrix(rotation));
 
+        // Read by the tree's filter as soon as the shape joins.
+        ColliderPairFilter.SetFilter(shape, new ShapeFilter(host?.Body!.MotionType == MotionType.Dynamic, c.IsTrigger, c.ShapeLayer, c.CollisionGroup));
         if (host is not null)
         {
             host.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -374,6 +409,14 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
         c.ShapeScale = scale;
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
+    }
+
+    /// <summary>What the tree's filter reads of the collider's shape, after its body's motion, layer or flags changed.</summary>
+    internal static void RefreshFilter(Collider c)
+    {
+        if (c.Shape is null) return;
+        bool dynamic = c.Host?.Body?.MotionType == MotionType.Dynamic;
+        ColliderPairFilter.SetFilter(c.Shape, new ShapeFilter(dynamic, c.IsTrigger, c.ShapeLayer, c.CollisionGroup));
     }
 
     /// <summary>Takes a collider's shape off; with <paramref name="shapeLater"/> the Jitter2 shape itself goes at the next flush.</summary>

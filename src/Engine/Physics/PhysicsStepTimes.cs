@@ -26,6 +26,13 @@ public sealed class PhysicsStepTimes
         Array.Clear(_stages);
     }
 
+    /// <summary>Adds what <paramref name="other"/> measured, as for several runs of one benchmark.</summary>
+    public void Add(PhysicsStepTimes other)
+    {
+        for (int i = 0; i < _passTicks.Length; i++) _passTicks[i] += other._passTicks[i];
+        AddStages(other._stages);
+    }
+
     internal void Add(Pass pass, long ticks) => _passTicks[(int)pass] += ticks;
 
     internal void AddStages(ReadOnlySpan<double> stages)

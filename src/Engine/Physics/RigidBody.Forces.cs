@@ -74,6 +74,7 @@ public sealed partial class RigidBody
         }
         HasMovePosition = true;
         MoveTargetPosition = position;
+        if (_isKinematic && !KinematicQueued) Physics!.QueueKinematic(this);
     }
 
     /// <summary>
@@ -90,6 +91,7 @@ public sealed partial class RigidBody
         }
         HasMoveRotation = true;
         MoveTargetRotation = Quaternion.Normalize(rotation);
+        if (_isKinematic && !KinematicQueued) Physics!.QueueKinematic(this);
     }
 
     /// <summary>Kinematic and inactive bodies ignore forces; pending colliders are attached first so mass and inertia are right.</summary>

@@ -38,6 +38,11 @@ public sealed partial class RigidBody
     /// <summary>Depth in the hierarchy, for writing poses parents first.</summary>
     internal int Depth;
 
+    /// <summary>Waiting in the scene's queue of kinematic bodies to prepare at the next step.</summary>
+    internal bool KinematicQueued;
+    /// <summary>In the scene's list of dynamic bodies (it may have turned kinematic or left since; the list drops it then).</summary>
+    internal bool InDynamicList;
+
     internal bool MassDirty;
     /// <summary>Waiting in the scene's queue for the broad phase to look at its pairs again.</summary>
     internal bool PairRefreshQueued;
@@ -71,6 +76,15 @@ public sealed partial class RigidBody
         _angularVelocity = JitterConvert.ToN(Body.AngularVelocity);
     }
 
+    /// <summary>
+    /// The transform's world pose went stale (it or an ancestor moved): a kinematic body must follow it at the next step.
+    /// A transform already stale says nothing, so the scene keeps every kinematic body it does not queue with a fresh one.
+    /// </summary>
+    internal void OnTransformMoved()
+    {
+        if (_isKinematic && !KinematicQueued) Physics?.QueueKinematic(this);
+    }
+
     internal void ReleaseBody()
     {
         Body = null;
@@ -101,6 +115,13 @@ public sealed partial class RigidBody
             body.Velocity = default;
             body.AngularVelocity = default;
         }
+        RefreshShapeFilters();
+    }
+
+    /// <summary>The tree's filter reads the motion from the shapes: they learn each change of it.</summary>
+    internal void RefreshShapeFilters()
+    {
+        for (int i = 0; i < Colliders.Count; i++) PhysicsScene.RefreshFilter(Colliders[i]);
     }
 
     /// <summary>Puts the physics body where the transform is, keeping its velocity.</summary>

@@ -18,6 +18,9 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    /// <summary>The physics body on this object, told when the world pose goes stale: only bodies that moved are looked at.</summary>
+    internal Engine.Physics.RigidBody? PhysicsBody;
+
     private static int s_ancestryStamps;
     private int _ancestryStamp;
     private int _depth;
@@ -246,6 +249,7 @@ public sealed class Transform : Component
         // A dirty transform's whole subtree is already dirty.
         if (_worldDirty) return;
         _worldDirty = true;
+        PhysicsBody?.OnTransformMoved();
         foreach (Transform child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) child.Invalidate();
     }
 

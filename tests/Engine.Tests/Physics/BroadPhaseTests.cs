@@ -18,6 +18,17 @@ public sealed class BroadPhaseTests
         w.Steps(3);
         Assert.Equal(0, w.World.Physics.PotentialPairCount);
 
+        // A body turned kinematic pairs no more as it is carried in among them.
+        SceneObject visitor = PhysicsScenes.Box("Visitor", new Vector3(3f, 0.3f, 0f), new Vector3(0.2f), gravity: false);
+        w.Steps(3);
+        visitor.GetComponent<RigidBody>()!.IsKinematic = true;
+        for (int i = 0; i < 10; i++)
+        {
+            visitor.Transform.Position -= new Vector3(0.27f, 0f, 0f);
+            w.Steps(1);
+        }
+        Assert.Equal(0, w.World.Physics.PotentialPairCount);
+
         SceneObject falling = PhysicsScenes.Box("Falling", new Vector3(0.35f, 1.2f, 0f), new Vector3(0.2f));
         ContactRecorder recorder = falling.AddComponent<ContactRecorder>();
         w.Steps(40);

@@ -44,6 +44,36 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void KinematicBody_StopsWhenItsTransformOrItsMoveStops_AndFollowsItsTransformAgain()
+    {
+        using var w = new TestWorld();
+        var arm = new SceneObject("Arm").Transform;
+        RigidBody body = PhysicsScenes.Box("Rider", Vector3.Zero, kinematic: true, parent: arm).GetComponent<RigidBody>()!;
+        w.Steps(2);
+
+        arm.Position = new Vector3(0.5f, 0f, 0f);
+        w.Steps(1);
+        Assert.Equal(new Vector3(25f, 0f, 0f), body.Velocity);
+        // Nothing moves now: the body must lose its velocity, not coast on.
+        w.Steps(80);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(0.5f, body.Position.X, 4);
+        Assert.True(body.IsSleeping);
+
+        // A move of both position and rotation needs nothing of the transform for its step.
+        arm.Position = new Vector3(0f, 3f, 0f);
+        body.MovePosition(new Vector3(2f, 0f, 0f));
+        body.MoveRotation(Quaternion.Identity);
+        w.Steps(2);
+        Assert.Equal(new Vector3(2f, 0f, 0f), body.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(2f, 0f, 0f), body.Position) < 1e-4f, $"body coasted on to {body.Position}");
+
+        arm.Position = new Vector3(0f, 5f, 0f);
+        w.Steps(1);
+        Assert.True(Vector3.Distance(new Vector3(2f, 2f, 0f), body.Position) < 1e-4f, $"body at {body.Position}");
+    }
+
+    [Fact]
     public void DynamicBodiesUnderEachOther_WritePosesParentsFirst()
     {
         using var w = new TestWorld();
@@ -164,6 +194,25 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void MovePosition_OnAKinematicChildOfAFallingBody_EndsEachStepAtTheTarget()
+    {
+        using var w = new TestWorld();
+        SceneObject parent = PhysicsScenes.Box("Parent", new Vector3(0f, 10f, 0f));
+        SceneObject child = PhysicsScenes.Box("Child", new Vector3(3f, 10f, 0f), kinematic: true, parent: parent.Transform);
+        RigidBody body = child.GetComponent<RigidBody>()!;
+        var target = new Vector3(3f, 10f, 2f);
+
+        for (int i = 0; i < 10; i++)
+        {
+            body.MovePosition(target);
+            w.Steps(1);
+            // The parent writes its fall first; written after, it would carry the child off the target.
+            Assert.True(Vector3.Distance(target, child.Transform.Position) < 1e-4f, $"step {i}: child at {child.Transform.Position}");
+        }
+        Assert.True(parent.Transform.Position.Y < 9.9f);
+    }
+
+    [Fact]
     public void MovingTheTransformOfADynamicBody_TeleportsIt()
     {
         using var w = new TestWorld();
@@ -219,6 +268,27 @@ public class RigidBodyTests
         Assert.Empty(physics.Bodies);
         Assert.Empty(physics.Colliders);
         Assert.False(Engine.Physics.Physics.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out _));
+    }
+
+    [Fact]
+    public void BodiesReorderedParentsFirst_StayInThePhysicsWhenAnotherLeaves()
+    {
+        using var w = new TestWorld();
+        var arm = new SceneObject("Arm");
+        // Joins before a body nearer the top, so the first step puts it after that one.
+        SceneObject rider = PhysicsScenes.Box("Rider", Vector3.Zero, kinematic: true, parent: arm.Transform);
+        SceneObject top = PhysicsScenes.Box("Top", new Vector3(5f, 0f, 0f), kinematic: true);
+        SceneObject leaving = PhysicsScenes.Box("Leaving", new Vector3(9f, 0f, 0f), kinematic: true);
+        w.Steps(2);
+
+        EngineObject.DestroyImmediate(leaving);
+        arm.Transform.Position = new Vector3(0f, 2f, 0f);
+        top.Transform.Position = new Vector3(5f, 3f, 0f);
+        w.Steps(1);
+
+        Assert.Equal(2, w.World.Physics.Bodies.Count);
+        Assert.Equal(2f, rider.GetComponent<RigidBody>()!.Position.Y, 3);
+        Assert.Equal(3f, top.GetComponent<RigidBody>()!.Position.Y, 3);
     }
 
     [Fact]
