@@ -85,6 +85,13 @@ public sealed class MeshBatchingTests : IDisposable
         Shoot(window);
         Assert.Equal(_lumps.Count - 1, window.Renderer.Batcher.RendererCount);
         Assert.Equal(builds + 2, batch.Builds);
+
+        // Left with nothing to draw, a lump keeps its place in the batch (a fighter's lump inside its bone does).
+        _lumps[3].GetComponent<MeshFilter>()!.SharedMesh = new Mesh("Nothing");
+        Texture2D emptied = Shoot(window);
+        Assert.Equal(_lumps.Count - 1, window.Renderer.Batcher.RendererCount);
+        AssertNear(sky, PixelOf(emptied, _lumps[3]), "emptied lump shows what is behind it");
+        AssertNear(Expected(4), PixelOf(emptied, _lumps[4]), "its neighbour");
     }
 
     [WindowFact]

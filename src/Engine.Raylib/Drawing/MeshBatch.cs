@@ -201,10 +201,17 @@ internal sealed unsafe class MeshBatch : IDisposable
         VertexCount = mesh.VertexCount,
         Shadow = shadow,
         ShadowVersion = shadow.Version,
-        // The shadow mesh holds the drawn one's faces and more: its box holds both.
-        LocalBounds = MeshBounds.Around(shadow.Vertices),
+        LocalBounds = BoundsOf(mesh, shadow),
         SeenFrame = seenFrame,
     };
+
+    /// <summary>The box around both meshes; either may be empty (a mesh with nothing to draw, or no shadow).</summary>
+    private static MeshBounds BoundsOf(Mesh mesh, Mesh shadow)
+    {
+        if (ReferenceEquals(mesh, shadow) || shadow.Vertices.Length == 0) return MeshBounds.Around(mesh.Vertices);
+        if (mesh.Vertices.Length == 0) return MeshBounds.Around(shadow.Vertices);
+        return MeshBounds.Around(mesh.Vertices).Union(MeshBounds.Around(shadow.Vertices));
+    }
 
     private void Tally(Member member, int sign)
     {

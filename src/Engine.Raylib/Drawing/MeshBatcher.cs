@@ -42,8 +42,8 @@ internal sealed class MeshBatcher : IDisposable
         ShaderProgram? program = _shaders.GetBatched(material?.ShaderName);
         ShaderValueSet? block = renderer.HasPropertyBlock ? renderer.PropertyValues : null;
         Mesh shadow = renderer.ShadowMesh ?? mesh;
-        bool batchable = program is not null && program.TakesPerSlot(block) && Math.Max(mesh.VertexCount, shadow.VertexCount) <= MaxMemberVertices
-            && shadow.Triangles.Length > 0;
+        // A mesh with nothing to draw keeps its slot, so its renderer does not move batches when it shows faces again.
+        bool batchable = program is not null && program.TakesPerSlot(block) && Math.Max(mesh.VertexCount, shadow.VertexCount) <= MaxMemberVertices;
         var key = new BatchKey(program!, material, material?.MainTexture, renderer.CastShadows);
 
         if (_placements.TryGetValue(renderer, out Placement placed))

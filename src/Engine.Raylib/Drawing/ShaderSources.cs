@@ -90,7 +90,7 @@ internal static partial class ShaderSources
     {
         const string version = "#version 330\n";
         if (!fragmentSource.StartsWith(version, StringComparison.Ordinal)) throw new ArgumentException("fragment source must start with its version line");
-        return version + "#define BATCHED\nflat in vec4 fragSlot;\n" + fragmentSource[version.Length..];
+        return version + "#define BATCHED\n" + fragmentSource[version.Length..];
     }
 
     // Shared by every lit shader: one directional light plus ambient, the light's share dimmed where the shadow map
@@ -115,10 +115,16 @@ internal static partial class ShaderSources
             vec2 f = fract(t);
             vec2 base = (floor(t) + 0.5) * shadowParams.y;
             float z = p.z - shadowParams.z;
+        #ifdef GL_ARB_texture_gather
+            // One lookup brings all four, gathered at their shared corner so the texels are the ones f weighs.
+            vec4 g = step(vec4(z), textureGather(texture2, base + 0.5 * shadowParams.y));
+            float a = g.w, b = g.z, c = g.x, d = g.y;
+        #else
             float a = z > texture(texture2, base).r ? 0.0 : 1.0;
             float b = z > texture(texture2, base + vec2(shadowParams.y, 0.0)).r ? 0.0 : 1.0;
             float c = z > texture(texture2, base + vec2(0.0, shadowParams.y)).r ? 0.0 : 1.0;
             float d = z > texture(texture2, base + shadowParams.yy).r ? 0.0 : 1.0;
+        #endif
             float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
             return mix(1.0, lit, shadowParams.x);
         }
@@ -130,8 +136,13 @@ internal static partial class ShaderSources
         }
         """;
 
+    // Texture gather is core from GLSL 4.00; where the driver offers it to 3.30 shaders, a shadow test is one lookup.
     private const string Header = """
         #version 330
+        #extension GL_ARB_texture_gather : enable
+        #ifdef BATCHED
+        flat in vec4 fragSlot;
+        #endif
         in vec2 fragTexCoord;
         in vec2 fragTexCoord2;
         in vec3 fragNormal;

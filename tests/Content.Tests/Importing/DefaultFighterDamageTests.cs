@@ -60,10 +60,9 @@ public sealed class DefaultFighterDamageTests
         w.Step(5);
         List<DestructibleVoxelParts> all = ragdoll.DestructibleVoxelSkinnedMesh!.VoxelBones.SelectMany(b => b.VoxelParts).ToList();
         static Mesh Drawn(DestructibleVoxelParts p) => p.GetComponent<MeshFilter>()!.SharedMesh!;
-        // While whole, every lump draws its covered mesh and casts its shadow with the whole one.
+        // While whole, every lump draws its covered mesh and casts its shadow with it: the faces left out are inside its bone.
         Assert.All(all, p => Assert.Same(p.CoveredMesh, Drawn(p)));
-        Dictionary<DestructibleVoxelParts, Mesh> whole = all.ToDictionary(p => p, p => p.MeshRenderer!.ShadowMesh!);
-        Assert.All(all, p => Assert.True(whole[p].VertexCount > p.CoveredMesh!.VertexCount, $"{p.Name} covers none of its faces"));
+        Assert.All(all, p => Assert.Null(p.MeshRenderer!.ShadowMesh));
         DestructibleVoxelParts lump = all.First(p =>
             p.NeighborPartsList.Any(n => n.ParentVoxelBone == p.ParentVoxelBone) && p.NeighborPartsList.Any(n => n.ParentVoxelBone != p.ParentVoxelBone));
 
@@ -73,8 +72,8 @@ public sealed class DefaultFighterDamageTests
         var opened = lump.NeighborPartsList.Where(n => n.ParentVoxelBone == lump.ParentVoxelBone).Append(lump).ToHashSet();
         foreach (DestructibleVoxelParts p in all)
         {
-            Assert.Same(opened.Contains(p) ? whole[p] : p.CoveredMesh, Drawn(p));
-            Assert.Same(opened.Contains(p) ? null : whole[p], p.MeshRenderer!.ShadowMesh);
+            if (!opened.Contains(p)) Assert.Same(p.CoveredMesh, Drawn(p));
+            else Assert.True(Drawn(p).VertexCount > p.CoveredMesh!.VertexCount, $"{p.Name} shows no cut faces");
         }
     }
 

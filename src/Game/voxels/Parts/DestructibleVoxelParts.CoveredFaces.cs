@@ -7,8 +7,9 @@ namespace MeshVoxelization;
 public sealed partial class DestructibleVoxelParts
 {
     // Lumps of one bone never move against each other, so while both are on it the cut faces between them cannot be
-    // seen: drawing them would cost most of a fighter's triangles for nothing. They still cast the shadow, whose depth
-    // they bring nearer the light where two bones touch.
+    // seen: drawing them would cost most of a fighter's triangles for nothing. Nor do they shape the shadow: the light
+    // meets the bone's outer faces first, and the map keeps the nearest back face, which for a point anyone sees is one
+    // of those.
     [Authored] private MeshFilter? _meshFilter;
     [Authored] private Mesh? _fullMesh;
     [Authored] private Mesh? _coveredMesh;
@@ -25,7 +26,6 @@ public sealed partial class DestructibleVoxelParts
         if (_coveredMesh is null || _fullMesh is null || !_meshFilter.IsAlive()) return;
         Mesh mesh = show ? _fullMesh : _coveredMesh;
         if (!ReferenceEquals(_meshFilter.SharedMesh, mesh)) _meshFilter.SharedMesh = mesh;
-        if (MeshRenderer is { } renderer) renderer.ShadowMesh = show ? null : _fullMesh;
     }
 
     /// <summary>True when every neighbour of this part's bone is still on it.</summary>
