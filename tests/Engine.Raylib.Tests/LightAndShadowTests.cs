@@ -150,6 +150,30 @@ public sealed class LightAndShadowTests : IDisposable
         AssertNear(albedo, PixelAt(shot, alone.Transform.Position), "lump drawn alone a second after");
     }
 
+    [WindowFact]
+    public void ACutFace_ShowsFlesh_WithAShippedFightersPalette_NotWhatLiesBehindIt()
+    {
+        GameWindow window = Open(new Vector3(0f, 0f, 10f), Vector3.Zero);
+        _light!.Transform.Rotation = Quaternion.Identity;
+        var store = new Engine.Content.ResourceStore(global::App.GameSetup.ContentRoot);
+        global::Content.Importing.FighterImporter.Register(store);
+        SceneObject knight = store.LoadTemplate("Fighters/Knight");
+        Engine.Rendering.Material shipped = knight.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Select(r => r.SharedMaterial).First(m => m?.ShaderName == ShaderNames.Voxel && !m.Transparent)!;
+        // A blue wall behind, drawn first: a cut face that lets it through shows blue.
+        var wall = new Engine.Rendering.Material(ShaderNames.Voxel, "Wall") { MainTexture = DemoMeshes.Palette(Palette) };
+        MeshRenderer behind = Lump(wall, new Vector3(0f, 0f, -2f), 1);
+        behind.Transform.LocalScale = new Vector3(4f, 4f, 1f);
+        // The importer gives a cut face the first UV (0, 0): the palette's first entry, which is empty.
+        var lump = new SceneObject("Cut lump");
+        lump.AddComponent<MeshFilter>().SharedMesh = DemoMeshes.VoxelCube(1f, DemoMeshes.Faces.Front);
+        lump.AddComponent<MeshRenderer>().SharedMaterial = shipped;
+
+        EngineColor seen = PixelAt(Shoot(window), Vector3.Zero);
+
+        Assert.True(seen.R > 0.4f && seen.R - seen.G > 0.3f && seen.R - seen.B > 0.3f, $"the cut face: expected flesh, got {seen}");
+    }
+
     private GameWindow Open(Vector3 cameraAt, Vector3 lookAt)
     {
         _window = GameWindow.TryOpen(new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Audio = false }, out string? error);

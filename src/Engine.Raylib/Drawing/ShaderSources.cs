@@ -202,7 +202,8 @@ internal static partial class ShaderSources
             vec4 albedo = sampleMain(uv) * _Color * fragColor;
             bool cut = fragTexCoord2.y < 1.5;
             float glow = _PaletteMaterials > 0.5 && !cut ? sampleMain(vec2(uv.x, uv.y - 0.5)).r : 0.0;
-            if (cut) albedo.rgb = _CutColor.rgb;
+            // A cut face's UV lands on the palette's empty first texel: its opacity is the material's, not that texel's.
+            if (cut) albedo = vec4(_CutColor.rgb, _Color.a * fragColor.a);
             float damage = 1.0 - clamp(_HitPointRate, 0.0, 1.0);
             albedo.rgb = mix(albedo.rgb, albedo.rgb * _DamageColor.rgb, damage);
             vec3 lit = mix(shade(albedo.rgb, fragNormal), albedo.rgb, glow);
