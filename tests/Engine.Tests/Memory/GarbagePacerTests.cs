@@ -2,6 +2,8 @@ using Engine.Memory;
 
 namespace Engine.Tests.Memory;
 
+// Alone: another test's allocation between counting the collections and asking the pacer would start one it did not ask for.
+[Collection(nameof(GarbagePacerTests))]
 public sealed class GarbagePacerTests
 {
     private static object[] _kept = [];
@@ -22,3 +24,6 @@ public sealed class GarbagePacerTests
         Assert.True(GC.GetGeneration(_kept[0]) >= 1);
     }
 }
+
+[CollectionDefinition(nameof(GarbagePacerTests), DisableParallelization = true)]
+public sealed class GarbagePacerCollection;
