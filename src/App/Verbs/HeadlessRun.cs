@@ -20,8 +20,10 @@ public static class HeadlessRun
         }
         // Headless runs keep nothing unless a store file is named for them.
         if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(PreferenceStore.PathVariable)))
+        {
             world.Preferences = PreferenceStore.OpenDefault();
-        world.Preferences.WritesInBackground = true;
+            world.Preferences.WritesInBackground = true;
+        }
         GameSetup.ApplyProgressOptions(world, options);
         GameSetup.ApplySeed(options);
         FightRecorder? recorder = null;

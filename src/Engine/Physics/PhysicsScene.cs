@@ -373,7 +373,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
             : new ColliderTransformedShape(c, inner, JitterConvert.ToJ(offset), JitterConvert.ToMatrix(rotation));
 
         // Read by the tree's filter as soon as the shape joins.
-        ColliderPairFilter.SetFilter(shape, new ShapeFilter(host?.Body!.MotionType == MotionType.Dynamic, c.IsTrigger, c.ShapeLayer, c.CollisionGroup));
+        ColliderPairFilter.SetFilter(shape, FilterOf(c, host));
         if (host is not null)
         {
             host.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -414,10 +414,11 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     /// <summary>What the tree's filter reads of the collider's shape, after its body's motion, layer or flags changed.</summary>
     internal static void RefreshFilter(Collider c)
     {
-        if (c.Shape is null) return;
-        bool dynamic = c.Host?.Body?.MotionType == MotionType.Dynamic;
-        ColliderPairFilter.SetFilter(c.Shape, new ShapeFilter(dynamic, c.IsTrigger, c.ShapeLayer, c.CollisionGroup));
+        if (c.Shape is not null) ColliderPairFilter.SetFilter(c.Shape, FilterOf(c, c.Host));
     }
+
+    private static ShapeFilter FilterOf(Collider c, RigidBody? host) =>
+        new(host?.Body?.MotionType == MotionType.Dynamic, c.IsTrigger, c.ShapeLayer, c.CollisionGroup);
 
     /// <summary>Takes a collider's shape off; with <paramref name="shapeLater"/> the Jitter2 shape itself goes at the next flush.</summary>
     private void Detach(Collider c, bool shapeLater = false)

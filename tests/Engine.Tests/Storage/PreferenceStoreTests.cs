@@ -162,16 +162,25 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.StartsWith("[PreferenceStore] could not read " + StorePath, Assert.Single(_world.LogLines.Errors));
     }
 
-    [Fact]
-    public void FailedWrite_LogsAnErrorOnce_KeepsTheChangesPending_AndLeavesNoTemporaryFile()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FailedWrite_LogsAnErrorOnce_KeepsTheChangesPending_AndLeavesNoTemporaryFile(bool writesInBackground)
     {
         // A folder where the temporary file should be makes the write fail.
         Directory.CreateDirectory(StorePath + ".tmp");
         var store = PreferenceStore.Open(StorePath);
+        store.WritesInBackground = writesInBackground;
         store.SetString("k", "v");
+        // A background write's outcome is told on this thread once it has ended.
+        void FlushAndWait()
+        {
+            store.Flush();
+            store.WaitForWrites();
+        }
 
-        store.Flush();
-        store.Flush();
+        FlushAndWait();
+        FlushAndWait();
 
         Assert.StartsWith("[PreferenceStore] could not write " + StorePath, Assert.Single(_world.LogLines.Errors));
         Assert.NotNull(store.LastFlushError);
@@ -179,13 +188,13 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(StorePath));
 
         Directory.Delete(StorePath + ".tmp");
-        store.Flush();
+        FlushAndWait();
         Assert.Null(store.LastFlushError);
         Assert.Equal("v", PreferenceStore.Open(StorePath).GetString("k"));
     }
 
     [Fact]
-    public void BackgroundWrites_LeaveTheNewestValues_ReportAFailureOnTheCallersThread_AndAreWaitedForByTheWorld()
+    public void BackgroundWrites_LeaveTheNewestValues_AndAreWaitedForByTheWorld()
     {
         var store = PreferenceStore.Open(StorePath);
         store.WritesInBackground = true;
@@ -198,22 +207,13 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("3", PreferenceStore.Open(StorePath).GetString("k"));
         Assert.False(store.HasUnsavedChanges);
 
-        Directory.CreateDirectory(StorePath + ".tmp");
-        store.SetString("k", "4");
-        store.Flush();
-        store.WaitForWrites();
-        Assert.StartsWith("[PreferenceStore] could not write " + StorePath, Assert.Single(_world.LogLines.Errors));
-        Assert.NotNull(store.LastFlushError);
-        Assert.True(store.HasUnsavedChanges);
-        Assert.Equal("3", PreferenceStore.Open(StorePath).GetString("k"));
-
-        Directory.Delete(StorePath + ".tmp");
         // A slow disk: the world must still wait for the write as it goes.
         store.WriterScheduler = new SlowScheduler();
         var world = new World { Preferences = store };
+        store.SetString("k", "4");
         store.Flush();
         world.Dispose();
-        Assert.Null(store.LastFlushError);
+        Assert.False(store.HasUnsavedChanges);
         Assert.Equal("4", PreferenceStore.Open(StorePath).GetString("k"));
     }
 
