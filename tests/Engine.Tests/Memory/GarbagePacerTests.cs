@@ -2,7 +2,7 @@ using Engine.Memory;
 
 namespace Engine.Tests.Memory;
 
-// Alone: another test's allocation between counting the collections and asking the pacer would start one it did not ask for.
+// Alone: other tests allocating meanwhile would use up the region in which the collector may not run.
 [Collection(nameof(GarbagePacerTests))]
 public sealed class GarbagePacerTests
 {
@@ -12,15 +12,20 @@ public sealed class GarbagePacerTests
     public void CollectsTheMiddleGenerationOnceASliceWasAllocated_AndNotBefore()
     {
         GarbagePacer.Collect();
-        // Nothing near a gigabyte is allocated in between, even with other tests running.
+        // Nothing near a gigabyte is allocated in between.
         Assert.False(GarbagePacer.CollectIfGrown(1L << 30));
 
+        // The slice must stay young until the pacer takes it: the collector may not run on its own while it is made
+        // (its first array could otherwise come just after such a run). Starting the region collects; the pacer counts from there.
+        Assert.True(GC.TryStartNoGCRegion(16L << 20));
+        Assert.False(GarbagePacer.CollectIfGrown(1L << 30));
         int young = GC.CollectionCount(0), middle = GC.CollectionCount(1);
         _kept = Enumerable.Range(0, 64).Select(_ => (object)new byte[16 << 10]).ToArray();
-        // Should the collector have run on its own meanwhile (other tests allocate too), what it found is old already.
-        bool ranOnItsOwn = GC.CollectionCount(0) != young;
-        Assert.Equal(!ranOnItsOwn, GarbagePacer.CollectIfGrown(512 << 10));
-        Assert.True(GC.CollectionCount(1) > middle || ranOnItsOwn);
+        Assert.Equal(young, GC.CollectionCount(0));
+        GC.EndNoGCRegion();
+
+        Assert.True(GarbagePacer.CollectIfGrown(512 << 10));
+        Assert.True(GC.CollectionCount(1) > middle);
         Assert.True(GC.GetGeneration(_kept[0]) >= 1);
     }
 }
