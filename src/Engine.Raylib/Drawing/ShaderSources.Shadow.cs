@@ -3,7 +3,12 @@ namespace Engine.Raylib.Drawing;
 internal static partial class ShaderSources
 {
     // Casters need only their position: no normal, colour or texture coordinates to work out and pass on.
-    public const string ShadowCasterVertex = PositionVertex;
+    public const string ShadowCasterVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
 
     // The batched caster reads only the model rows of its slot.
     public const string BatchedShadowCasterVertex = """

@@ -23,14 +23,6 @@ internal static partial class ShaderSources
 
         """;
 
-    /// <summary>A vertex shader that only places the vertex, for passes that need no more of it.</summary>
-    public const string PositionVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
     public const string Vertex = VertexInputs + """
         uniform mat4 mvp;
         uniform mat4 matNormal;

@@ -40,18 +40,6 @@ internal sealed class ColliderPairFilter(LayerCollisionMatrix layers) : IBroadPh
         return layers.Collides(fa.Layer, fb.Layer);
     }
 
-    /// <summary>Writes what the tree filter will read of <paramref name="shape"/>; before the shape joins or is looked at again.</summary>
-    public static void SetFilter(RigidBodyShape shape, ShapeFilter filter)
-    {
-        switch (shape)
-        {
-            case ColliderBoxShape box: box.Filter = filter; break;
-            case ColliderTransformedShape moved: moved.Filter = filter; break;
-            case ColliderCapsuleShape capsule: capsule.Filter = filter; break;
-            case ColliderSphereShape sphere: sphere.Filter = filter; break;
-        }
-    }
-
     /// <summary>
     /// The shape, collider and filter facts of a proxy of ours, null for any other: the filters run for every pair the
     /// tree looks at, and asking for the exact (sealed) shape types costs less than asking for their shared interface.

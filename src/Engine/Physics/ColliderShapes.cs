@@ -7,6 +7,9 @@ namespace Engine.Physics;
 internal interface IColliderShape
 {
     Collider Collider { get; }
+
+    /// <summary>What the tree's filter reads; written before the shape joins and whenever what it says changes.</summary>
+    ShapeFilter Filter { get; set; }
 }
 
 /// <summary>
@@ -31,19 +34,19 @@ internal readonly record struct ShapeFilter(int Bits, int Group)
 internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Collider { get; } = collider;
-    public ShapeFilter Filter;
+    public ShapeFilter Filter { get; set; }
 }
 
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
 {
     public Collider Collider { get; } = collider;
-    public ShapeFilter Filter;
+    public ShapeFilter Filter { get; set; }
 }
 
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Collider { get; } = collider;
-    public ShapeFilter Filter;
+    public ShapeFilter Filter { get; set; }
 }
 
 /// <summary>A collider's shape placed off its body's origin (a centre offset, a child object, a turned capsule).</summary>
@@ -51,5 +54,5 @@ internal sealed class ColliderTransformedShape(Collider collider, RigidBodyShape
     : TransformedShape(shape, translation, rotation), IColliderShape
 {
     public Collider Collider { get; } = collider;
-    public ShapeFilter Filter;
+    public ShapeFilter Filter { get; set; }
 }

@@ -373,7 +373,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
             : new ColliderTransformedShape(c, inner, JitterConvert.ToJ(offset), JitterConvert.ToMatrix(rotation));
 
         // Read by the tree's filter as soon as the shape joins.
-        ColliderPairFilter.SetFilter(shape, FilterOf(c, host));
+        ((IColliderShape)shape).Filter = FilterOf(c, host);
         if (host is not null)
         {
             host.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -414,7 +414,7 @@ public sealed partial class PhysicsScene : IFixedStepSimulation
     /// <summary>What the tree's filter reads of the collider's shape, after its body's motion, layer or flags changed.</summary>
     internal static void RefreshFilter(Collider c)
     {
-        if (c.Shape is not null) ColliderPairFilter.SetFilter(c.Shape, FilterOf(c, c.Host));
+        if (c.Shape is IColliderShape shape) shape.Filter = FilterOf(c, c.Host);
     }
 
     private static ShapeFilter FilterOf(Collider c, RigidBody? host) =>
