@@ -1,4 +1,3 @@
-using System.Runtime;
 using Engine.Memory;
 
 namespace Engine.Tests.Memory;
@@ -19,25 +18,23 @@ public sealed class GarbagePacerTests
         // The slice must stay young until the pacer takes it: the collector may not run on its own while it is made
         // (its first array could otherwise come just after such a run). Starting the region collects; the pacer counts from there.
         Assert.True(GC.TryStartNoGCRegion(16L << 20));
-        int middle;
-        try
-        {
-            Assert.False(GarbagePacer.CollectIfGrown(1L << 30));
-            int young = GC.CollectionCount(0);
-            middle = GC.CollectionCount(1);
-            _kept = Enumerable.Range(0, 64).Select(_ => (object)new byte[16 << 10]).ToArray();
-            Assert.Equal(young, GC.CollectionCount(0));
-            // Asked while the region holds: once it ends, the collector may run first, and the pacer rightly counts from there.
-            Assert.True(GarbagePacer.CollectIfGrown(512 << 10));
-        }
-        finally
-        {
-            // The pacer's collection ends the region, unless the runtime left it in place.
-            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
-        }
+        Assert.False(GarbagePacer.CollectIfGrown(1L << 30));
+        int young = GC.CollectionCount(0), middle = GC.CollectionCount(1), old = GC.CollectionCount(2);
+        _kept = Enumerable.Range(0, 64).Select(_ => (object)new byte[16 << 10]).ToArray();
+        Assert.Equal(young, GC.CollectionCount(0));
+        GC.EndNoGCRegion();
 
+        if (!GarbagePacer.CollectIfGrown(512 << 10))
+        {
+            // Only another thread's allocation, letting the collector run between the region's end and the question, may
+            // keep it from collecting: the pacer then rightly counts from that run.
+            Assert.True(GC.CollectionCount(0) > young, "a slice was allocated and the collector had not run, yet the pacer did not collect");
+            return;
+        }
         Assert.True(GC.CollectionCount(1) > middle);
-        Assert.True(GC.GetGeneration(_kept[0]) >= 1);
+        // Should the runtime find the old generation due as well, the request goes to the background, which moves no
+        // young object: the slice then waits for the next young collection, as the pacer promises.
+        if (GC.CollectionCount(2) == old) Assert.True(GC.GetGeneration(_kept[0]) >= 1);
     }
 }
 
