@@ -28,6 +28,7 @@ public sealed class MeshBatchingTests : IDisposable
     private readonly string _shot = Path.Combine(Path.GetTempPath(), $"batching-{Guid.NewGuid():N}.png");
     private GameWindow? _window;
     private Camera? _camera;
+    private Light? _light;
 
     public void Dispose()
     {
@@ -136,6 +137,53 @@ public sealed class MeshBatchingTests : IDisposable
         AssertNear(new EngineColor((a.R + b.R) * 0.5f, (a.G + b.G) * 0.5f, (a.B + b.B) * 0.5f), PixelOf(shot, front), "glass over solid");
     }
 
+    [WindowFact]
+    public void AStretchedLump_IsLitAlike_InItsBatchAndOnItsOwn()
+    {
+        GameWindow window = Open();
+        // The light travels along -x with no ambient: a face shows its albedo times its normal's x.
+        _light!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var material = new Engine.Rendering.Material(ShaderNames.Voxel, "Lumps") { MainTexture = DemoMeshes.Palette(Palette) };
+        SceneObject batched = Stretched(Lump(material, new Vector3(0f, 1f, 0f), 0));
+        SceneObject alone = Stretched(Lump(material, new Vector3(0f, -1f, 0f), 0));
+        var block = new MaterialPropertyBlock();
+        MeshRenderer aloneRenderer = alone.GetComponent<MeshRenderer>()!;
+        aloneRenderer.GetPropertyBlock(block);
+        block.SetColor("_Color", EngineColor.White);
+        aloneRenderer.SetPropertyBlock(block);
+
+        Texture2D shot = Shoot(window);
+
+        Assert.Equal(2, window.Renderer.MeshDrawCalls);
+        // Stretched three times along z, the face's normal goes by the inverse transpose to (0.95, 0, 0.32),
+        // not to (0.32, 0, 0.95) as the transform itself would turn it.
+        float facing = 3f / MathF.Sqrt(10f);
+        EngineColor albedo = Palette[0];
+        var expected = new EngineColor(albedo.R * facing, albedo.G * facing, albedo.B * facing);
+        AssertNear(expected, PixelOf(shot, batched), "batched lump");
+        AssertNear(expected, PixelOf(shot, alone), "lone lump");
+    }
+
+    /// <summary>Gives <paramref name="lump"/> one square face through its origin, facing (1, 0, 1), and stretches it along z.</summary>
+    private static SceneObject Stretched(SceneObject lump)
+    {
+        const float h = 0.25f;
+        Vector3 across = new Vector3(1f, 0f, -1f) * (h / MathF.Sqrt(2f)), up = new(0f, h, 0f);
+        Vector3 normal = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        var mesh = new Mesh("Slanted")
+        {
+            Vertices = [across + up, -across + up, across - up, -across - up],
+            Normals = [normal, normal, normal, normal],
+            Uv = new Vector2[4],
+            Uv2 = [new(0f, 3f), new(1f, 3f), new(0f, 2f), new(1f, 2f)],
+            Triangles = [0, 1, 2, 1, 3, 2],
+        };
+        mesh.RecalculateBounds();
+        lump.GetComponent<MeshFilter>()!.SharedMesh = mesh;
+        lump.Transform.LocalScale = new Vector3(1f, 1f, 3f);
+        return lump;
+    }
+
     private static SceneObject Lump(Engine.Rendering.Material material, Vector3 position, int paletteIndex)
     {
         var lump = new SceneObject("Lump");
@@ -159,7 +207,7 @@ public sealed class MeshBatchingTests : IDisposable
         cameraObject.Transform.Position = new Vector3(0f, 0f, 10f);
         _camera = cameraObject.AddComponent<Camera>();
         // Straight down -z with no ambient: a front face shows exactly its albedo.
-        Light light = new SceneObject("Light").AddComponent<Light>();
+        Light light = _light = new SceneObject("Light").AddComponent<Light>();
         light.Color = EngineColor.White;
         light.Intensity = 1f;
         light.AmbientColor = new EngineColor(0f, 0f, 0f);

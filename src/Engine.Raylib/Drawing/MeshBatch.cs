@@ -141,12 +141,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         Put(d, 0, new Vector4(model.M11, model.M21, model.M31, model.M41));
         Put(d, 1, new Vector4(model.M12, model.M22, model.M32, model.M42));
         Put(d, 2, new Vector4(model.M13, model.M23, model.M33, model.M43));
-        // Normals go by the inverse transpose, so scaled renderers stay lit right.
-        if (!Matrix4x4.Invert(model, out Matrix4x4 inverse)) inverse = default;
-        Put(d, 3, new Vector4(inverse.M11, inverse.M12, inverse.M13, 0f));
-        Put(d, 4, new Vector4(inverse.M21, inverse.M22, inverse.M23, 0f));
-        Put(d, 5, new Vector4(inverse.M31, inverse.M32, inverse.M33, 0f));
-        Put(d, 6, values);
+        Put(d, 3, values);
 
         MeshBounds world = member.LocalBounds.Transformed(model);
         _bounds = _anySeen ? _bounds.Union(world) : world;

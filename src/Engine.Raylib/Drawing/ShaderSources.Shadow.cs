@@ -16,7 +16,11 @@ internal static partial class ShaderSources
         in vec3 vertexPosition;
 
         """ + SlotInputs + """
-        void main() { gl_Position = mvp * vec4(slotWorld(slotIndex(), vertexPosition), 1.0); }
+        void main()
+        {
+            int slot = slotIndex();
+            gl_Position = mvp * vec4(slotWorld(slotRow(slot, 0), slotRow(slot, 1), slotRow(slot, 2), vertexPosition), 1.0);
+        }
         """;
 
     // Shadow casters write depth only; the colour is thrown away (the map has no colour target).

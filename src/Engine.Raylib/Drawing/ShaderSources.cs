@@ -38,22 +38,23 @@ internal static partial class ShaderSources
         }
         """;
 
-    /// <summary>Texels per slot in a batch's slot texture: model rows 0..2, normal rows 3..5, the renderer's values.</summary>
-    public const int SlotTexels = 7;
+    /// <summary>Texels per slot in a batch's slot texture: model rows 0..2, then the renderer's values.</summary>
+    public const int SlotTexels = 4;
 
     // A batch is drawn with an identity model, so mvp is the view-projection; each vertex finds its renderer's
     // transform and values in the slot texture (bound as texture1) by the slot index carried in its tangent.
+    // A vertex shader's texture reads are dear on a software rasterizer, so normals are turned by the cofactors of
+    // the model rows already read rather than by a normal matrix of their own.
     private const string SlotInputs = """
         in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform sampler2D texture1;
         int slotIndex() { return int(vertexTangent.x + 0.5); }
-        vec3 slotWorld(int slot, vec3 position)
+        vec4 slotRow(int slot, int row) { return texelFetch(texture1, ivec2(row, slot), 0); }
+        vec3 slotWorld(vec4 r0, vec4 r1, vec4 r2, vec3 position)
         {
             vec4 p = vec4(position, 1.0);
-            return vec3(dot(texelFetch(texture1, ivec2(0, slot), 0), p),
-                        dot(texelFetch(texture1, ivec2(1, slot), 0), p),
-                        dot(texelFetch(texture1, ivec2(2, slot), 0), p));
+            return vec3(dot(r0, p), dot(r1, p), dot(r2, p));
         }
 
         """;
@@ -63,15 +64,17 @@ internal static partial class ShaderSources
         void main()
         {
             int slot = slotIndex();
-            vec3 world = slotWorld(slot, vertexPosition);
-            vec3 normal = vec3(dot(texelFetch(texture1, ivec2(3, slot), 0).xyz, vertexNormal),
-                               dot(texelFetch(texture1, ivec2(4, slot), 0).xyz, vertexNormal),
-                               dot(texelFetch(texture1, ivec2(5, slot), 0).xyz, vertexNormal));
+            vec4 r0 = slotRow(slot, 0), r1 = slotRow(slot, 1), r2 = slotRow(slot, 2);
+            vec3 world = slotWorld(r0, r1, r2, vertexPosition);
+            // The inverse transpose of rows a, b, c has rows b×c, c×a, a×b over the determinant; only its sign
+            // matters before normalizing (mirrored renderers).
+            vec3 bc = cross(r1.xyz, r2.xyz), ca = cross(r2.xyz, r0.xyz), ab = cross(r0.xyz, r1.xyz);
+            vec3 normal = vec3(dot(bc, vertexNormal), dot(ca, vertexNormal), dot(ab, vertexNormal)) * sign(dot(r0.xyz, bc));
             fragTexCoord = vertexTexCoord;
             fragTexCoord2 = vertexTexCoord2;
             fragNormal = length(normal) > 0.0 ? normalize(normal) : normal;
             fragColor = vertexColor;
-            fragSlot = texelFetch(texture1, ivec2(6, slot), 0);
+            fragSlot = slotRow(slot, 3);
             fragWorld = world;
             gl_Position = mvp * vec4(world, 1.0);
         }

@@ -208,18 +208,23 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Batches first, then the renderers that cannot share a call; whatever lies wholly off screen is left out.</summary>
-    /// <remarks>A batch shares one material, so a whole batch is either solid or see-through.</remarks>
+    /// <remarks>
+    /// A batch shares one material, so a whole batch is either solid or see-through. Solid batches of few vertices
+    /// (the stage's big surfaces, weapons) go first and are handed to the driver before the fighters' are prepared:
+    /// a software rasterizer then fills the screen-wide ground on its threads while this one turns the fighters'
+    /// vertices. See-through ones keep their order, which their blending depends on.
+    /// </remarks>
     private void DrawMeshes(in ViewFrustum frustum, bool transparent)
     {
-        IReadOnlyList<MeshBatch> batches = _batcher.Batches;
-        for (int i = 0; i < batches.Count; i++)
+        if (transparent) DrawBatches(frustum, transparent: true, BatchWeight.Any);
+        else
         {
-            MeshBatch batch = batches[i];
-            BatchKey key = batch.Key;
-            if (IsTransparent(key.Material) != transparent || !batch.AnySeen || !frustum.Intersects(batch.Bounds)) continue;
-            key.Program.SetSlotTexture(batch.SlotTexture);
-            batch.Draw(key.Program.Prepare(key.Material, null, _textures.Get(key.Texture)));
-            MeshDrawCalls++;
+            if (DrawBatches(frustum, transparent: false, BatchWeight.Light) > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlFlush.Now();
+            }
+            DrawBatches(frustum, transparent: false, BatchWeight.Heavy);
         }
 
         for (int i = 0; i < _singles.Count; i++)
@@ -234,6 +239,31 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
             RL.DrawMesh(gpu.Native, material, RaylibConvert.ToRay(model));
             MeshDrawCalls++;
         }
+    }
+
+    [Flags]
+    private enum BatchWeight { Light = 1, Heavy = 2, Any = Light | Heavy }
+
+    /// <summary>Batches with at most this many vertices are quick to hand over.</summary>
+    private const int LightBatchVertices = MeshBatcher.MaxMemberVertices;
+
+    /// <summary>Draws the batches of the weights given; returns how many were drawn.</summary>
+    private int DrawBatches(in ViewFrustum frustum, bool transparent, BatchWeight weights)
+    {
+        IReadOnlyList<MeshBatch> batches = _batcher.Batches;
+        int drawn = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            MeshBatch batch = batches[i];
+            BatchKey key = batch.Key;
+            BatchWeight weight = batch.VertexCount <= LightBatchVertices ? BatchWeight.Light : BatchWeight.Heavy;
+            if ((weights & weight) == 0 || IsTransparent(key.Material) != transparent || !batch.AnySeen || !frustum.Intersects(batch.Bounds)) continue;
+            key.Program.SetSlotTexture(batch.SlotTexture);
+            batch.Draw(key.Program.Prepare(key.Material, null, _textures.Get(key.Texture)));
+            MeshDrawCalls++;
+            drawn++;
+        }
+        return drawn;
     }
 
     /// <summary>Skins every skinned renderer into its own GPU copy, once for every pass.</summary>
