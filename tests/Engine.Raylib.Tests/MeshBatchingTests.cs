@@ -74,6 +74,15 @@ public sealed class MeshBatchingTests : IDisposable
         AssertNear(Expected(1), PixelOf(hidden, _lumps[1]), "its neighbour");
         Assert.Equal(builds, batch.Builds);
 
+        // Moved above the wall, a lump shows at its new place and leaves the sky at its old one, without a rebuild.
+        Vector3 from = _lumps[1].Transform.Position;
+        _lumps[1].Transform.Position = from + new Vector3(0f, 3f, 0f);
+        Texture2D moved = Shoot(window);
+        AssertNear(Expected(1), PixelOf(moved, _lumps[1]), "moved lump");
+        AssertNear(sky, PixelAt(moved, _camera!.WorldToScreenPoint(from)), "moved lump's old place");
+        Assert.Equal(builds, batch.Builds);
+        _lumps[1].Transform.Position = from;
+
         // A cube half the size: the lump's centre still shows it, its old corner now shows the sky.
         _lumps[0].SetActive(true);
         _lumps[0].GetComponent<MeshFilter>()!.SharedMesh = DemoMeshes.VoxelCube(0.25f);
