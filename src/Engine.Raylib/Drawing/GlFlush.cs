@@ -22,7 +22,7 @@ internal static unsafe class GlFlush
     {
         string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
+            : ["libGL.so.1", "libOpenGL.so.0", "libGL.so"];
         foreach (string library in libraries)
             if (NativeLibrary.TryLoad(library, out IntPtr handle) && NativeLibrary.TryGetExport(handle, "glFlush", out IntPtr flush))
                 return (delegate* unmanaged<void>)flush;
