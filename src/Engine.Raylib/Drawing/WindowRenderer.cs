@@ -211,8 +211,8 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
     /// <remarks>
     /// A batch shares one material, so a whole batch is either solid or see-through. Solid batches of few vertices
     /// (the stage's big surfaces, weapons) go first and are handed to the driver before the fighters' are prepared:
-    /// a software rasterizer then fills the screen-wide ground on its own threads while the game's thread turns the fighters'
-    /// vertices. See-through ones keep their order, which their blending depends on.
+    /// a software rasterizer then fills the screen-wide ground on its own threads while the game's thread turns the
+    /// fighters' vertices. See-through ones keep their order, which their blending depends on.
     /// </remarks>
     private void DrawMeshes(in ViewFrustum frustum, bool transparent)
     {
