@@ -83,6 +83,13 @@ public sealed class MeshBatchingTests : IDisposable
         Assert.Equal(builds, batch.Builds);
         _lumps[1].Transform.Position = from;
 
+        // A renderer switched off hides its lump the same way.
+        MeshRenderer switchedOff = _lumps[2].GetComponent<MeshRenderer>()!;
+        switchedOff.Enabled = false;
+        AssertNear(sky, PixelOf(Shoot(window), _lumps[2]), "switched-off renderer");
+        Assert.Equal(builds, batch.Builds);
+        switchedOff.Enabled = true;
+
         // A cube half the size: the lump's centre still shows it, its old corner now shows the sky.
         _lumps[0].SetActive(true);
         _lumps[0].GetComponent<MeshFilter>()!.SharedMesh = DemoMeshes.VoxelCube(0.25f);

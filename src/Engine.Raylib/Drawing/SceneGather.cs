@@ -41,17 +41,17 @@ internal sealed class SceneGather
         {
             Component c = components[i];
             if (c.IsDestroyed) continue;
+            // Every type here is sealed, so each test is one compare; most components are none of them.
             switch (c)
             {
-                case Behaviour { Enabled: false }: break;
-                case MeshRenderer r: MeshRenderers.Add(r); break;
-                case SkinnedMeshRenderer r: SkinnedRenderers.Add(r); break;
-                case LineRenderer r: Lines.Add(r); break;
-                case TrailRenderer r: Trails.Add(r); break;
-                case ParticleSystem r: Particles.Add(r); break;
-                case Light l: Light ??= l; break;
-                case SkyGradient s: Sky = s; break;
-                case Engine.UI.WorldText w: Overlay.Add(w); break;
+                case MeshRenderer r: if (r.Enabled) MeshRenderers.Add(r); break;
+                case SkinnedMeshRenderer r: if (r.Enabled) SkinnedRenderers.Add(r); break;
+                case LineRenderer r: if (r.Enabled) Lines.Add(r); break;
+                case TrailRenderer r: if (r.Enabled) Trails.Add(r); break;
+                case ParticleSystem r: if (r.Enabled) Particles.Add(r); break;
+                case Light l: if (l.Enabled) Light ??= l; break;
+                case SkyGradient s: if (s.Enabled) Sky = s; break;
+                case Engine.UI.WorldText w: if (w.Enabled) Overlay.Add(w); break;
             }
         }
         Transform t = obj.Transform;
