@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 using MeshVoxelization;
 
@@ -60,9 +61,8 @@ public sealed class DefaultFighterDamageTests
         w.Step(5);
         List<DestructibleVoxelParts> all = ragdoll.DestructibleVoxelSkinnedMesh!.VoxelBones.SelectMany(b => b.VoxelParts).ToList();
         static Mesh Drawn(DestructibleVoxelParts p) => p.GetComponent<MeshFilter>()!.SharedMesh!;
-        // While whole, every lump draws its covered mesh and casts its shadow with it: the faces left out are inside its bone.
+        // While whole, every lump draws its covered mesh: the faces left out are inside its bone.
         Assert.All(all, p => Assert.Same(p.CoveredMesh, Drawn(p)));
-        Assert.All(all, p => Assert.Null(p.MeshRenderer!.ShadowMesh));
         DestructibleVoxelParts lump = all.First(p =>
             p.NeighborPartsList.Any(n => n.ParentVoxelBone == p.ParentVoxelBone) && p.NeighborPartsList.Any(n => n.ParentVoxelBone != p.ParentVoxelBone));
 
@@ -75,6 +75,55 @@ public sealed class DefaultFighterDamageTests
             if (!opened.Contains(p)) Assert.Same(p.CoveredMesh, Drawn(p));
             else Assert.True(Drawn(p).VertexCount > p.CoveredMesh!.VertexCount, $"{p.Name} shows no cut faces");
         }
+    }
+
+    /// <summary>
+    /// A lump whose voxels fill their box casts its shadow with the box's eight corners, the same shadow as its faces;
+    /// one that shows nothing casts nothing, and the rest cast with what they draw.
+    /// </summary>
+    [Fact]
+    public void LumpsThatFillTheirBox_CastWithIt_FacingOutLikeTheirFaces_OthersWithWhatTheyDraw()
+    {
+        using var files = new DefaultFighterScene("Knight");
+        using var w = new TestWorld();
+        DestructibleVoxelRagdoll ragdoll = files.Spawn();
+        w.Step(5);
+        List<DestructibleVoxelParts> all = ragdoll.DestructibleVoxelSkinnedMesh!.VoxelBones.SelectMany(b => b.VoxelParts).ToList();
+        static Mesh Drawn(DestructibleVoxelParts p) => p.GetComponent<MeshFilter>()!.SharedMesh!;
+        DestructibleVoxelParts lump = all.First(p => p.MeshRenderer!.ShadowMesh is not null
+            && p.NeighborPartsList.Any(n => n.ParentVoxelBone == p.ParentVoxelBone && n.MeshRenderer!.ShadowMesh is not null));
+        Assert.All(all.Where(p => Drawn(p).VertexCount == 0), p => Assert.Null(p.MeshRenderer!.ShadowMesh));
+
+        // Knocked off, a lump draws every face: its box is the box around them, and it holds just as many voxels.
+        lump.ApplyDamage(1e6f);
+        w.Step(1);
+        Mesh full = Drawn(lump);
+        Mesh box = lump.MeshRenderer!.ShadowMesh!;
+        Assert.Equal(8, box.VertexCount);
+        MeshBounds around = MeshBounds.Around(full.Vertices);
+        Assert.True(Vector3.Distance(around.Min, MeshBounds.Around(box.Vertices).Min) < 1e-4f && Vector3.Distance(around.Max, MeshBounds.Around(box.Vertices).Max) < 1e-4f);
+        Assert.Null(VoxelShadowBox.For(full, lump.VoxelsCount - 1));
+        // Its sides wind as the lump's own faces do for their outward normals, so the shadow pass keeps its far sides.
+        Assert.True(Winding(full.Vertices, full.Triangles, i => full.Normals[full.Triangles[i]]) > 0f, "the lump's faces wind out");
+        Vector3 centre = around.Center;
+        for (int t = 0; t < box.Triangles.Length; t += 3)
+        {
+            int[] tri = box.Triangles;
+            Vector3 outward = (box.Vertices[tri[t]] + box.Vertices[tri[t + 1]] + box.Vertices[tri[t + 2]]) / 3f - centre;
+            Assert.True(Winding(box.Vertices, tri[t..(t + 3)], _ => outward) > 0f, $"box triangle {t / 3} winds in");
+        }
+    }
+
+    /// <summary>The least agreement of the triangles' windings with the directions given (positive: all wind towards them).</summary>
+    private static float Winding(Vector3[] vertices, int[] triangles, Func<int, Vector3> direction)
+    {
+        float least = float.MaxValue;
+        for (int t = 0; t < triangles.Length; t += 3)
+        {
+            Vector3 a = vertices[triangles[t]], b = vertices[triangles[t + 1]], c = vertices[triangles[t + 2]];
+            least = MathF.Min(least, Vector3.Dot(Vector3.Cross(b - a, c - a), direction(t)));
+        }
+        return least;
     }
 
     /// <summary>

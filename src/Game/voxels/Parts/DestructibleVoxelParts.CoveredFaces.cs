@@ -20,12 +20,23 @@ public sealed partial class DestructibleVoxelParts
     /// <summary>Authoring: the lump's mesh without the cut faces against lumps of its own bone, drawn until one of them or this one breaks off.</summary>
     public void SetCoveredMesh(Mesh? mesh) => _coveredMesh = mesh;
 
+    // A lump that fills its box casts with the box's corners; one whose faces are all covered casts nothing, like the
+    // covered mesh it draws.
+    private Mesh? _shadowBox;
+    private bool _shadowBoxFound;
+
     /// <summary>Draws the covered mesh while this part and its neighbours of the same bone are on, the whole one otherwise.</summary>
     private void ShowCutFaces(bool show)
     {
         if (_coveredMesh is null || _fullMesh is null || !_meshFilter.IsAlive()) return;
         Mesh mesh = show ? _fullMesh : _coveredMesh;
         if (!ReferenceEquals(_meshFilter.SharedMesh, mesh)) _meshFilter.SharedMesh = mesh;
+        if (!_shadowBoxFound)
+        {
+            _shadowBox = VoxelShadowBox.For(_fullMesh, _voxelsCount);
+            _shadowBoxFound = true;
+        }
+        if (_shadowBox is not null && MeshRenderer is { } renderer) renderer.ShadowMesh = mesh.VertexCount > 0 ? _shadowBox : null;
     }
 
     /// <summary>True when every neighbour of this part's bone is still on it.</summary>

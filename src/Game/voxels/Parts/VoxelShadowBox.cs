@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace MeshVoxelization;
+
+/// <summary>
+/// The box of a lump whose voxels fill it, as a shadow caster: its eight corners cast the same shadow as the lump's
+/// faces at four vertices each, for a fraction of the shadow pass's vertices.
+/// </summary>
+public static class VoxelShadowBox
+{
+    private const float CellTolerance = 0.01f;
+
+    // Each side as top-right, top-left, bottom-right, bottom-left seen from outside; corner bits are x, y, z high.
+    private static readonly int[] Sides = [7, 6, 5, 4, 2, 3, 0, 1, 6, 2, 4, 0, 3, 7, 1, 5, 6, 7, 2, 3, 0, 1, 4, 5];
+
+    /// <summary>
+    /// The box around <paramref name="full"/> when its <paramref name="voxels"/> fill it; null when they leave a cell of
+    /// it empty, or the mesh is not one of whole voxel faces.
+    /// </summary>
+    /// <param name="full">The lump's mesh with every face, cut ones included: one quad a voxel side.</param>
+    public static Mesh? For(Mesh full, int voxels)
+    {
+        if (voxels <= 0 || full.Triangles.Length < 3) return null;
+        float edge = VoxelEdge(full);
+        if (!(edge > 0f)) return null;
+        MeshBounds bounds = MeshBounds.Around(full.Vertices);
+        Vector3 cells = bounds.Size / edge;
+        Vector3 whole = new(MathF.Round(cells.X), MathF.Round(cells.Y), MathF.Round(cells.Z));
+        if (Vector3.Distance(cells, whole) > CellTolerance || whole.X * whole.Y * whole.Z != voxels) return null;
+        return Box(full.Name + "ShadowBox", bounds);
+    }
+
+    // A face is one voxel's side cut along a diagonal, so its first triangle's shortest edge is the voxel's size.
+    private static float VoxelEdge(Mesh mesh)
+    {
+        Vector3 a = mesh.Vertices[mesh.Triangles[0]], b = mesh.Vertices[mesh.Triangles[1]], c = mesh.Vertices[mesh.Triangles[2]];
+        return MathF.Min(Vector3.Distance(a, b), MathF.Min(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+    }
+
+    private static Mesh Box(string name, MeshBounds bounds)
+    {
+        Vector3 lo = bounds.Min, hi = bounds.Max;
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++) corners[i] = new((i & 1) != 0 ? hi.X : lo.X, (i & 2) != 0 ? hi.Y : lo.Y, (i & 4) != 0 ? hi.Z : lo.Z);
+        var triangles = new int[36];
+        for (int s = 0; s < 6; s++)
+        {
+            int tr = Sides[s * 4], tl = Sides[s * 4 + 1], br = Sides[s * 4 + 2], bl = Sides[s * 4 + 3];
+            triangles[s * 6] = tr;
+            triangles[s * 6 + 1] = tl;
+            triangles[s * 6 + 2] = br;
+            triangles[s * 6 + 3] = tl;
+            triangles[s * 6 + 4] = bl;
+            triangles[s * 6 + 5] = br;
+        }
+        var mesh = new Mesh(name) { Vertices = corners, Triangles = triangles };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}
