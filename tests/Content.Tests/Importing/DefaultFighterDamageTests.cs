@@ -9,6 +9,11 @@ public sealed class DefaultFighterDamageTests
     private static DestructibleVoxelBone Bone(DestructibleVoxelSkinnedMesh mesh, string name) =>
         mesh.VoxelBones.Single(b => b.SceneObject.Name == name);
 
+    private static List<DestructibleVoxelParts> Lumps(DestructibleVoxelRagdoll ragdoll) =>
+        ragdoll.DestructibleVoxelSkinnedMesh!.VoxelBones.SelectMany(b => b.VoxelParts).ToList();
+
+    private static Mesh Drawn(DestructibleVoxelParts lump) => lump.GetComponent<MeshFilter>()!.SharedMesh!;
+
     [Fact]
     public void CuttingThroughTheUpperArmsCrossSection_DropsTheArm_AndTheFighterLivesOn()
     {
@@ -59,8 +64,7 @@ public sealed class DefaultFighterDamageTests
         using var w = new TestWorld();
         DestructibleVoxelRagdoll ragdoll = files.Spawn();
         w.Step(5);
-        List<DestructibleVoxelParts> all = ragdoll.DestructibleVoxelSkinnedMesh!.VoxelBones.SelectMany(b => b.VoxelParts).ToList();
-        static Mesh Drawn(DestructibleVoxelParts p) => p.GetComponent<MeshFilter>()!.SharedMesh!;
+        List<DestructibleVoxelParts> all = Lumps(ragdoll);
         // While whole, every lump draws its covered mesh: the faces left out are inside its bone.
         Assert.All(all, p => Assert.Same(p.CoveredMesh, Drawn(p)));
         DestructibleVoxelParts lump = all.First(p =>
@@ -88,8 +92,7 @@ public sealed class DefaultFighterDamageTests
         using var w = new TestWorld();
         DestructibleVoxelRagdoll ragdoll = files.Spawn();
         w.Step(5);
-        List<DestructibleVoxelParts> all = ragdoll.DestructibleVoxelSkinnedMesh!.VoxelBones.SelectMany(b => b.VoxelParts).ToList();
-        static Mesh Drawn(DestructibleVoxelParts p) => p.GetComponent<MeshFilter>()!.SharedMesh!;
+        List<DestructibleVoxelParts> all = Lumps(ragdoll);
         DestructibleVoxelParts lump = all.First(p => p.MeshRenderer!.ShadowMesh is not null
             && p.NeighborPartsList.Any(n => n.ParentVoxelBone == p.ParentVoxelBone && n.MeshRenderer!.ShadowMesh is not null));
         Assert.All(all.Where(p => Drawn(p).VertexCount == 0), p => Assert.Null(p.MeshRenderer!.ShadowMesh));
