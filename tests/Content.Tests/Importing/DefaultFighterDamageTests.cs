@@ -103,8 +103,8 @@ public sealed class DefaultFighterDamageTests
         Mesh full = Drawn(lump);
         Mesh box = lump.MeshRenderer!.ShadowMesh!;
         Assert.Equal(8, box.VertexCount);
-        MeshBounds around = MeshBounds.Around(full.Vertices);
-        Assert.True(Vector3.Distance(around.Min, MeshBounds.Around(box.Vertices).Min) < 1e-4f && Vector3.Distance(around.Max, MeshBounds.Around(box.Vertices).Max) < 1e-4f);
+        MeshBounds around = MeshBounds.Around(full.Vertices), boxBounds = MeshBounds.Around(box.Vertices);
+        Assert.True(Vector3.Distance(around.Min, boxBounds.Min) < 1e-4f && Vector3.Distance(around.Max, boxBounds.Max) < 1e-4f);
         Assert.Null(VoxelShadowBox.For(full, lump.VoxelsCount - 1));
         // Its sides wind as the lump's own faces do for their outward normals, so the shadow pass keeps its far sides.
         Assert.True(Winding(full.Vertices, full.Triangles, i => full.Normals[full.Triangles[i]]) > 0f, "the lump's faces wind out");

@@ -11,8 +11,9 @@ public static class VoxelShadowBox
 {
     private const float CellTolerance = 0.01f;
 
-    // Each side as top-right, top-left, bottom-right, bottom-left seen from outside; corner bits are x, y, z high.
-    private static readonly int[] Sides = [7, 6, 5, 4, 2, 3, 0, 1, 6, 2, 4, 0, 3, 7, 1, 5, 6, 7, 2, 3, 0, 1, 4, 5];
+    // Two triangles a side, wound counter-clockwise seen from outside (+z, -z, -x, +x, +y, -y); corner bits are x, y, z high.
+    private static readonly int[] BoxTriangles =
+        [7, 6, 5, 6, 4, 5, 2, 3, 0, 3, 1, 0, 6, 2, 4, 2, 0, 4, 3, 7, 1, 7, 5, 1, 6, 7, 2, 7, 3, 2, 0, 1, 4, 1, 5, 4];
 
     /// <summary>
     /// The box around <paramref name="full"/> when its <paramref name="voxels"/> fill it; null when they leave a cell of
@@ -43,18 +44,7 @@ public static class VoxelShadowBox
         Vector3 lo = bounds.Min, hi = bounds.Max;
         var corners = new Vector3[8];
         for (int i = 0; i < 8; i++) corners[i] = new((i & 1) != 0 ? hi.X : lo.X, (i & 2) != 0 ? hi.Y : lo.Y, (i & 4) != 0 ? hi.Z : lo.Z);
-        var triangles = new int[36];
-        for (int s = 0; s < 6; s++)
-        {
-            int tr = Sides[s * 4], tl = Sides[s * 4 + 1], br = Sides[s * 4 + 2], bl = Sides[s * 4 + 3];
-            triangles[s * 6] = tr;
-            triangles[s * 6 + 1] = tl;
-            triangles[s * 6 + 2] = br;
-            triangles[s * 6 + 3] = tl;
-            triangles[s * 6 + 4] = bl;
-            triangles[s * 6 + 5] = br;
-        }
-        var mesh = new Mesh(name) { Vertices = corners, Triangles = triangles };
+        var mesh = new Mesh(name) { Vertices = corners, Triangles = [.. BoxTriangles] };
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
