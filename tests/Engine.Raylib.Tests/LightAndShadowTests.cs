@@ -88,6 +88,33 @@ public sealed class LightAndShadowTests : IDisposable
     }
 
     [WindowFact]
+    public void AMovedCaster_IsSeenWhereItIsAtOnce_AndItsShadowFollowsOnTheNextFrame()
+    {
+        GameWindow window = Open(new Vector3(0f, 6f, 8f), Vector3.Zero);
+        Engine.Rendering.Material lumps = GroundAndLumps();
+        MeshRenderer batched = Lump(lumps, new Vector3(-3f, 1f, 0f), 0);
+        MeshRenderer alone = DrawnAlone(Lump(lumps, new Vector3(-1f, 1f, 0f), 0));
+        Shoot(window);
+
+        batched.Transform.Position = new Vector3(1f, 1f, 0f);
+        alone.Transform.Position = new Vector3(3f, 1f, 0f);
+        Texture2D moved = Shoot(window);
+        Texture2D next = Shoot(window);
+
+        foreach (MeshRenderer r in new[] { batched, alone })
+        {
+            EngineColor seen = PixelAt(moved, r.Transform.Position + new Vector3(0f, 0.25f, 0f));
+            Assert.True(seen.R - seen.G > 0.1f, $"{r.Name} drawn where it moved to: got {seen}");
+        }
+        EngineColor lit = Times(Grey, 1.2f), shadowed = Times(Grey, 0.2f);
+        Assert.True(window.Renderer.ShadowsDrawn);
+        AssertNear(shadowed, GroundUnder(next, 1f), "under the batched lump where it moved to");
+        AssertNear(shadowed, GroundUnder(next, 3f), "under the lump drawn alone where it moved to");
+        AssertNear(lit, GroundUnder(next, -3f), "where the batched lump was");
+        AssertNear(lit, GroundUnder(next, -1f), "where the lump drawn alone was");
+    }
+
+    [WindowFact]
     public void AShadowMesh_CastsTheShadowInPlaceOfTheDrawnMesh_BatchedOrDrawnAlone()
     {
         GameWindow window = Open(new Vector3(0f, 6f, 8f), Vector3.Zero);

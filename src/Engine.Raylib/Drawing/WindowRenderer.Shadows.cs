@@ -13,9 +13,14 @@ public sealed partial class WindowRenderer
     private const int MinShadowMapSize = 512;
     private const int MaxShadowMapSize = 2048;
 
-    private readonly ShadowMap _shadowMap = new();
+    // Two maps in turn. The map drawn after a frame's scene is the one the next frame reads, so no scene waits for the
+    // rasterizer to finish a map it was just handed, and the map's own vertices are turned while the scene is being
+    // rasterized. The price: a moving caster's shadow trails it by one frame.
+    private readonly ShadowMap[] _shadowMaps = [new(), new()];
+    private int _nextShadowMap;
+    private bool _shadowMapReady;
 
-    /// <summary>Whether the last frame drew a shadow map, and the meshes drawn into it.</summary>
+    /// <summary>Whether the last shadow pass drew a map, and the meshes drawn into it.</summary>
     public bool ShadowsDrawn { get; private set; }
 
     public int ShadowDrawCalls { get; private set; }
@@ -27,33 +32,57 @@ public sealed partial class WindowRenderer
     /// </remarks>
     internal static int ShadowMapSize(int requestedSize) => Math.Clamp(requestedSize / 4, MinShadowMapSize, MaxShadowMapSize);
 
-    private void DrawShadowMap(Camera camera, Light? light, int requestedSize)
+    /// <summary>Before the scene: it reads the map drawn after the last frame's, or one drawn now when there is none.</summary>
+    /// <remarks>A light that stops casting takes its shadows away at once.</remarks>
+    private void UseShadowMap(Camera camera, Light? light, int requestedSize)
+    {
+        if (!CastsShadows(light))
+        {
+            _shadowMapReady = false;
+            ShadowsDrawn = false;
+            ShadowDrawCalls = 0;
+            _shaders.SetShadow(default, Matrix4x4.Identity, Vector4.Zero);
+        }
+        else if (!_shadowMapReady) DrawShadowMap(camera, light!, requestedSize);
+    }
+
+    /// <summary>After the scene: the map the next frame reads.</summary>
+    private void DrawNextShadowMap(Camera camera, Light? light, int requestedSize) =>
+        _shadowMapReady = CastsShadows(light) && DrawShadowMap(camera, light!, requestedSize);
+
+    private static bool CastsShadows(Light? light) => light is not null && light.ShadowStrength > 0f;
+
+    /// <summary>Draws the casters into the next map and points the lit shaders at it; false (and no shadows) when nothing casts.</summary>
+    private bool DrawShadowMap(Camera camera, Light light, int requestedSize)
     {
         ShadowsDrawn = false;
         ShadowDrawCalls = 0;
         int size = ShadowMapSize(requestedSize);
-        if (light is null || light.ShadowStrength <= 0f || !TryGetCasterBounds(out MeshBounds casters)
+        ShadowMap map = _shadowMaps[_nextShadowMap];
+        if (!TryGetCasterBounds(out MeshBounds casters)
             || !ShadowProjection.TryFit(light.Direction, camera, casters, ShadowDistance, size, out ShadowProjection projection)
-            || !_shadowMap.EnsureSize(size))
+            || !map.EnsureSize(size))
         {
             _shaders.SetShadow(default, Matrix4x4.Identity, Vector4.Zero);
-            return;
+            return false;
         }
+        _nextShadowMap = 1 - _nextShadowMap;
 
-        _shadowMap.Begin();
+        map.Begin();
         BeginView(projection.Projection, projection.View);
         // Back faces only: the depth kept is the far side of each caster, so lit faces do not shadow themselves.
         Rlgl.SetCullFace(0);
         DrawCasters();
         Rlgl.SetCullFace(1);
         EndView();
-        _shadowMap.End();
+        map.End();
 
         // Depth in the map runs 0..1 over the box's depth range.
         float bias = 1.5f * projection.TexelSize / projection.DepthRange;
         var parameters = new Vector4(light.ShadowStrength, 1f / size, bias, 1.5f * projection.TexelSize);
-        _shaders.SetShadow(_shadowMap.Texture, RaylibConvert.ToRay(projection.ViewProjection), parameters);
+        _shaders.SetShadow(map.Texture, RaylibConvert.ToRay(projection.ViewProjection), parameters);
         ShadowsDrawn = true;
+        return true;
     }
 
     private void DrawCasters()

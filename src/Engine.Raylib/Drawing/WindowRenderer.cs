@@ -79,9 +79,15 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
 
         RL.BeginDrawing();
         if (camera is not null) PrepareScene(camera, pipeline);
+        else _shadowMapReady = false;
         RL.BeginTextureMode(_sceneTarget.Texture);
         ClearToSky(camera);
-        if (camera is not null) DrawScene(camera);
+        if (camera is not null)
+        {
+            DrawScene(camera);
+            // Leaves the scene texture: the driver starts rasterizing it while the map's vertices are turned.
+            DrawNextShadowMap(camera, _gather.Light, pipeline.MainLightShadowmapResolution);
+        }
         RL.EndTextureMode();
         PollInput?.Invoke();
 
@@ -103,7 +109,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();
-        _shadowMap.Dispose();
+        foreach (ShadowMap map in _shadowMaps) map.Dispose();
         _sky?.Dispose();
         DisposeEffects();
         DisposeOverlay();
@@ -135,7 +141,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>What every pass of the frame shares: the batches, the skinned meshes posed, the light, and the shadow map drawn.</summary>
+    /// <summary>What every pass of the frame shares: the batches, the skinned meshes posed, the light, and the shadow map to read.</summary>
     private void PrepareScene(Camera camera, RenderPipelineAsset pipeline)
     {
         MeshDrawCalls = 0;
@@ -147,7 +153,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         float intensity = light?.Intensity ?? 1f;
         EngineColor ambient = light?.AmbientColor ?? DefaultAmbient;
         _shaders.SetFrame(direction, new Vector3(lightColor.R, lightColor.G, lightColor.B) * intensity, new Vector3(ambient.R, ambient.G, ambient.B), GameTime.UnscaledTime);
-        DrawShadowMap(camera, light, pipeline.MainLightShadowmapResolution);
+        UseShadowMap(camera, light, pipeline.MainLightShadowmapResolution);
     }
 
     private void DrawScene(Camera camera)
