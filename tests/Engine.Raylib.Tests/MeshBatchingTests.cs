@@ -4,6 +4,7 @@ using Engine.Raylib.Content;
 using Engine.Raylib.Window;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Time;
 using EngineColor = Engine.Rendering.Color;
 
 namespace Engine.Raylib.Tests;
@@ -109,6 +110,31 @@ public sealed class MeshBatchingTests : IDisposable
         Assert.Equal(_lumps.Count - 1, window.Renderer.Batcher.RendererCount);
         AssertNear(sky, PixelOf(emptied, _lumps[3]), "emptied lump shows what is behind it");
         AssertNear(Expected(4), PixelOf(emptied, _lumps[4]), "its neighbour");
+    }
+
+    [WindowFact]
+    public void ABatchedLump_ShowsLaterChangesToItsOwnValuesAndToItsMaterials()
+    {
+        GameWindow window = Open();
+        BuildLumps();
+        Shoot(window);
+
+        // Its own values: lump 0 is damaged as lump 1 is.
+        MeshRenderer first = _lumps[0].GetComponent<MeshRenderer>()!;
+        var block = new MaterialPropertyBlock();
+        first.GetPropertyBlock(block);
+        block.SetFloat("_HitPointRate", 0f);
+        first.SetPropertyBlock(block);
+        Texture2D shot = Shoot(window);
+        AssertNear(new EngineColor(Palette[0].R * DamageColor.R, Palette[0].G * DamageColor.G, Palette[0].B * DamageColor.B), PixelOf(shot, _lumps[0]), "lump 0 damaged");
+
+        // A value of the material that no lump sets for itself: a hit a moment ahead of the clock flashes them all.
+        Engine.Rendering.Material material = first.SharedMaterial!;
+        material.SetFloat("_HitFlashTime", GameTime.UnscaledTime + 1f);
+        shot = Shoot(window);
+        var flashed = EngineColor.Lerp(Expected(2), EngineColor.White, 0.85f);
+        AssertNear(flashed, PixelOf(shot, _lumps[2]), "lump 2 flashed by its material");
+        Assert.Single(window.Renderer.Batcher.Batches);
     }
 
     [WindowFact]

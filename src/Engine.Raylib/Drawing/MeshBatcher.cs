@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Mesh = Engine.Rendering.Mesh;
 
@@ -15,7 +18,34 @@ internal sealed class MeshBatcher : IDisposable
 
     private const int UnseenFramesBeforeLeaving = 300;
 
-    private readonly record struct Placement(MeshBatch Batch, int Slot);
+    /// <summary>Where a renderer is drawn, and what its slot values were worked out from: kept until one of those changes.</summary>
+    private struct Placement(MeshBatch batch, int slot)
+    {
+        public readonly MeshBatch Batch = batch;
+        public int Slot = slot;
+        public Engine.Rendering.Material? Material;
+        public string? ShaderName;
+        public int MaterialVersion;
+        public ShaderValueSet? Block;
+        public int BlockVersion;
+        public bool CastShadows;
+        public Vector4 Values;
+
+        public readonly bool Unchanged(Engine.Rendering.Material? material, ShaderValueSet block, bool castShadows) =>
+            ReferenceEquals(Material, material) && ReferenceEquals(Block, block) && BlockVersion == block.Version && CastShadows == castShadows
+            && (material is null || (MaterialVersion == material.Values.Version && ReferenceEquals(ShaderName, material.ShaderName)));
+
+        public void Remember(Engine.Rendering.Material? material, ShaderValueSet block, bool castShadows, Vector4 values)
+        {
+            Material = material;
+            ShaderName = material?.ShaderName;
+            MaterialVersion = material?.Values.Version ?? 0;
+            Block = block;
+            BlockVersion = block.Version;
+            CastShadows = castShadows;
+            Values = values;
+        }
+    }
 
     private readonly ShaderLibrary _shaders;
     private readonly Dictionary<MeshRenderer, Placement> _placements = new(ReferenceEqualityComparer.Instance);
@@ -39,25 +69,30 @@ internal sealed class MeshBatcher : IDisposable
     public bool TryAdd(MeshRenderer renderer, Mesh mesh)
     {
         Engine.Rendering.Material? material = renderer.SharedMaterial;
-        ShaderProgram? program = _shaders.GetBatched(material?.ShaderName);
-        ShaderValueSet? block = renderer.HasPropertyBlock ? renderer.PropertyValues : null;
+        ShaderValueSet values = renderer.PropertyValues;
         Mesh shadow = renderer.ShadowMesh ?? mesh;
+        // Most frames nothing about a renderer changed but its transform: its batch and values stand.
+        ref Placement known = ref CollectionsMarshal.GetValueRefOrNullRef(_placements, renderer);
+        if (!Unsafe.IsNullRef(ref known) && known.Unchanged(material, values, renderer.CastShadows) && known.Batch.Holds(known.Slot, mesh, shadow))
+        {
+            known.Batch.See(known.Slot, _frame, known.Values);
+            return true;
+        }
+
+        ShaderProgram? program = _shaders.GetBatched(material?.ShaderName);
+        ShaderValueSet? block = renderer.HasPropertyBlock ? values : null;
         // A mesh with nothing to draw keeps its slot, so its renderer does not move batches when it shows faces again.
         bool batchable = program is not null && program.TakesPerSlot(block) && Math.Max(mesh.VertexCount, shadow.VertexCount) <= MaxMemberVertices;
         var key = new BatchKey(program!, material, material?.MainTexture, renderer.CastShadows);
+        Vector4 slotValues = batchable ? program!.SlotValues(material, block) : default;
 
         if (_placements.TryGetValue(renderer, out Placement placed))
         {
             bool sameKey = batchable && placed.Batch.Key == key;
-            if (sameKey && placed.Batch.Holds(placed.Slot, mesh, shadow))
+            if (sameKey && (placed.Batch.Holds(placed.Slot, mesh, shadow) || (placed.Batch.CanGrow(placed.Slot, mesh, shadow) && Drawable(mesh, shadow))))
             {
-                placed.Batch.See(placed.Slot, _frame, program!.SlotValues(material, block));
-                return true;
-            }
-            if (sameKey && placed.Batch.CanGrow(placed.Slot, mesh, shadow) && Drawable(mesh, shadow))
-            {
-                placed.Batch.Replace(placed.Slot, mesh, shadow);
-                placed.Batch.See(placed.Slot, _frame, program!.SlotValues(material, block));
+                if (!placed.Batch.Holds(placed.Slot, mesh, shadow)) placed.Batch.Replace(placed.Slot, mesh, shadow);
+                Place(renderer, placed, material, values, slotValues);
                 return true;
             }
             Remove(renderer, placed);
@@ -65,9 +100,7 @@ internal sealed class MeshBatcher : IDisposable
         if (!batchable || !Drawable(mesh, shadow)) return false;
 
         MeshBatch batch = OpenBatch(key, mesh, shadow);
-        int slot = batch.Add(renderer, mesh, shadow);
-        _placements[renderer] = new Placement(batch, slot);
-        batch.See(slot, _frame, program!.SlotValues(material, block));
+        Place(renderer, new Placement(batch, batch.Add(renderer, mesh, shadow)), material, values, slotValues);
         return true;
     }
 
@@ -109,11 +142,19 @@ internal sealed class MeshBatcher : IDisposable
         return batch;
     }
 
+    private void Place(MeshRenderer renderer, Placement placed, Engine.Rendering.Material? material, ShaderValueSet values, Vector4 slotValues)
+    {
+        placed.Remember(material, values, renderer.CastShadows, slotValues);
+        _placements[renderer] = placed;
+        placed.Batch.See(placed.Slot, _frame, slotValues);
+    }
+
     private void Remove(MeshRenderer renderer, Placement placed)
     {
         _placements.Remove(renderer);
+        // The last member takes the slot; what it was drawn with stays its own.
         MeshRenderer? moved = placed.Batch.RemoveAt(placed.Slot);
-        if (moved is not null) _placements[moved] = placed;
+        if (moved is not null) CollectionsMarshal.GetValueRefOrNullRef(_placements, moved).Slot = placed.Slot;
     }
 
     /// <summary>A mesh that cannot be drawn is left to the single path, which reports it once per version.</summary>

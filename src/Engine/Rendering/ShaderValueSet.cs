@@ -14,6 +14,9 @@ public sealed class ShaderValueSet
 
     public bool IsEmpty => _values.Count == 0;
 
+    /// <summary>Moves on every change, so a reader can keep what it worked out from the values until it does.</summary>
+    public int Version { get; private set; }
+
     public void SetFloat(string name, float value) => Set(new ShaderValue(name, ShaderValueKind.Float, new Vector4(value, 0f, 0f, 0f)));
 
     public void SetColor(string name, Color value) => Set(new ShaderValue(name, ShaderValueKind.Color, value.ToVector4()));
@@ -40,7 +43,11 @@ public sealed class ShaderValueSet
 
     public Texture2D? GetTexture(string name) => TryGet(name, out ShaderValue v) ? v.Texture : null;
 
-    public void Clear() => _values.Clear();
+    public void Clear()
+    {
+        _values.Clear();
+        Version++;
+    }
 
     /// <summary>Makes this set hold exactly the values of <paramref name="other"/>.</summary>
     public void CopyFrom(ShaderValueSet other)
@@ -48,6 +55,7 @@ public sealed class ShaderValueSet
         if (ReferenceEquals(other, this)) return;
         _values.Clear();
         _values.AddRange(other._values);
+        Version++;
     }
 
     private void Set(ShaderValue value)
@@ -56,6 +64,7 @@ public sealed class ShaderValueSet
         int i = IndexOf(value.Name);
         if (i >= 0) _values[i] = value;
         else _values.Add(value);
+        Version++;
     }
 
     private int IndexOf(string name)
