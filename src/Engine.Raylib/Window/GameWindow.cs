@@ -18,6 +18,7 @@ public sealed partial class GameWindow : IDisposable
     private static GameWindow? _open;
 
     private readonly WindowOptions _options;
+    private readonly ScreenDensity _density = new(MeasureDpi);
     private World? _world;
     private bool _closed;
 
@@ -209,12 +210,12 @@ public sealed partial class GameWindow : IDisposable
     }
 
     /// <summary>Copies the window's size and pixel density into the world's screen.</summary>
-    public static void SyncScreen(World world)
+    private void SyncScreen(World world)
     {
         ScreenInfo screen = world.Screen;
         screen.Width = RL.GetScreenWidth();
         screen.Height = RL.GetScreenHeight();
-        screen.Dpi = MeasureDpi();
+        screen.Dpi = _density.At(RL.GetTime(), screen.Width, screen.Height);
     }
 
     private static float MeasureDpi()
