@@ -40,25 +40,36 @@ public sealed class ShowcaseWindowTests
     }
 
     [WindowFact]
-    public void Seconds_EndAWindowedRun_AfterThatMuchGameTime()
+    public void Seconds_EndAWindowedRun_AfterThatMuchGameTime_WithItsScreenshot()
     {
+        string path = Path.Combine(Path.GetTempPath(), $"seconds-{Guid.NewGuid():N}.png");
         TextWriter previous = Console.Out;
         var output = new StringWriter();
         Console.SetOut(output);
         int exit;
         try
         {
-            exit = AppMain.Run(["--scene", ShowcaseScene.Name, "--uncapped", "--seconds", "0.5", "--frames", "100000", "--stats"]);
+            exit = AppMain.Run(["--scene", ShowcaseScene.Name, "--uncapped", "--seconds", "0.5", "--frames", "100000", "--stats", "--screenshot", path]);
         }
         finally
         {
             Console.SetOut(previous);
         }
 
-        Assert.Equal(0, exit);
-        System.Text.RegularExpressions.Match frames = System.Text.RegularExpressions.Regex.Match(output.ToString(), @"frames: (\d+);");
-        Assert.True(frames.Success, output.ToString());
-        Assert.InRange(int.Parse(frames.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2, 99_999);
+        try
+        {
+            Assert.Equal(0, exit);
+            System.Text.RegularExpressions.Match frames = System.Text.RegularExpressions.Regex.Match(output.ToString(), @"frames: (\d+);");
+            Assert.True(frames.Success, output.ToString());
+            Assert.InRange(int.Parse(frames.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2, 99_999);
+            // The time limit, not the frame count, ended the run: the picture is of the frame after it.
+            Texture2D shot = RaylibContentLoaders.DecodePng("seconds", File.ReadAllBytes(path));
+            Assert.Equal((Width, Height), (shot.Width, shot.Height));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     /// <summary>

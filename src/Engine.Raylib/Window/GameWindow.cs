@@ -140,39 +140,61 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>
     /// Runs frames on real time until the window is closed, <paramref name="maxFrames"/> have run,
     /// <paramref name="stop"/> says so, or the world has a fault. With a screenshot path, the window is saved after
-    /// the last frame.
+    /// the last frame; a run that <paramref name="stop"/> ends draws one frame more for it, since which frame is the
+    /// last is only known once it has been drawn.
     /// </summary>
     public int Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? stop = null)
     {
         World world = _world ?? throw new InvalidOperationException("attach a world before running the window");
-        double frameBudget = _options.TargetFps > 0 ? 1.0 / _options.TargetFps : 0.0;
-        var clock = Stopwatch.StartNew();
-        double previousStart = clock.Elapsed.TotalSeconds;
-        int frames = 0;
-        while (!CloseRequested && (maxFrames is null || frames < maxFrames) && (stop is null || !stop()) && world.Fault is null)
+        var run = new RunClock(_options.TargetFps > 0 ? 1.0 / _options.TargetFps : 0.0);
+        bool stopped = false;
+        while (!CloseRequested && (maxFrames is null || run.Frames < maxFrames) && world.Fault is null)
         {
-            double start = clock.Elapsed.TotalSeconds;
-            float delta = frames == 0 ? (float)frameBudget : (float)(start - previousStart);
-            previousStart = start;
-
-            if (screenshotPath is not null && maxFrames is not null && frames == maxFrames - 1) Renderer.RequestScreenshot(screenshotPath);
-            SyncScreen(world);
-            SyncPause();
-            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            world.Frame(delta);
-            Audio?.Update();
-            HandleWindowKeys();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            frames++;
-
-            double work = clock.Elapsed.TotalSeconds - start;
-            double wait = frameBudget - work;
-            WaitPollingInput(wait, clock);
-            Stats.Add(work * 1000.0, (clock.Elapsed.TotalSeconds - start) * 1000.0, allocated);
+            if (stop is not null && stop())
+            {
+                stopped = true;
+                break;
+            }
+            if (screenshotPath is not null && maxFrames is not null && run.Frames == maxFrames - 1) Renderer.RequestScreenshot(screenshotPath);
+            RunFrame(world, run);
         }
-        if (screenshotPath is not null && !Renderer.ScreenshotDone) Log.Error($"[GameWindow] no screenshot was taken: the window closed after {frames} frames");
+        if (stopped && screenshotPath is not null && !Renderer.ScreenshotDone && !CloseRequested)
+        {
+            Renderer.RequestScreenshot(screenshotPath);
+            RunFrame(world, run);
+        }
+        if (screenshotPath is not null && !Renderer.ScreenshotDone) Log.Error($"[GameWindow] no screenshot was taken: the window closed after {run.Frames} frames");
         else if (Renderer.LastScreenshotError is not null) Log.Error("[GameWindow] " + Renderer.LastScreenshotError);
-        return frames;
+        return run.Frames;
+    }
+
+    /// <summary>A run's frame count and clock, carried from frame to frame.</summary>
+    private sealed class RunClock(double frameBudget)
+    {
+        public readonly Stopwatch Clock = Stopwatch.StartNew();
+        public readonly double FrameBudget = frameBudget;
+        public double PreviousStart;
+        public int Frames;
+    }
+
+    private void RunFrame(World world, RunClock run)
+    {
+        double start = run.Clock.Elapsed.TotalSeconds;
+        float delta = run.Frames == 0 ? (float)run.FrameBudget : (float)(start - run.PreviousStart);
+        run.PreviousStart = start;
+
+        SyncScreen(world);
+        SyncPause();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        world.Frame(delta);
+        Audio?.Update();
+        HandleWindowKeys();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        run.Frames++;
+
+        double work = run.Clock.Elapsed.TotalSeconds - start;
+        WaitPollingInput(run.FrameBudget - work, run.Clock);
+        Stats.Add(work * 1000.0, (run.Clock.Elapsed.TotalSeconds - start) * 1000.0, allocated);
     }
 
     /// <summary>Waits <paramref name="seconds"/> (none when not above 0) in short slices, polling the pointer after each.</summary>
