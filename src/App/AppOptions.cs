@@ -12,7 +12,7 @@ public sealed class AppOptions
           --help               print this and exit
           (no verb)            play the game in a window from the saved progress
           bench physics [threads] [raw-first]  the engine against raw Jitter2 on one scene, in alternating blocks
-          bench game [N] [threads] [idle]  N fighters (default 2, 4, 8, 16, 32) in scripted duels (or standing): frame cost per count
+          bench game [N...] [threads] [idle]  N fighters (default 2, 4, 8, 16, 32) in scripted duels (or standing): frame cost per count
           bench load           every level of the main scene loaded in turn: the load and the frame after it
           bench vox            time reading and assembling a .vox scene of 851,968 voxels
           build-content [DIR]  write the default fighters and sounds into DIR (default: content) and time their import;

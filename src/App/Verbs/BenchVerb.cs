@@ -22,17 +22,30 @@ public static class BenchVerb
 
     private static int RunGame(List<string> arguments, bool threads)
     {
-        int[] counts = Benchmarks.GameBenchmark.DefaultCounts;
-        string? number = arguments.Skip(1).FirstOrDefault(a => a is not "threads" and not "idle");
-        if (number is not null)
+        int[]? counts = GameCounts(arguments.Skip(1), out string? error);
+        if (counts is null)
         {
-            if (!int.TryParse(number, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int fighters) || fighters < 1)
-            {
-                Console.Error.WriteLine($"error: bench game needs a number of fighters of at least 1, not '{number}'");
-                return 2;
-            }
-            counts = [fighters];
+            Console.Error.WriteLine(error);
+            return 2;
         }
         return Benchmarks.GameBenchmark.Run(counts, threads, idle: arguments.Contains("idle"));
+    }
+
+    /// <summary>The fighter counts asked for after "bench game", one row each, or the default table; null with the error for a count that is not one.</summary>
+    internal static int[]? GameCounts(IEnumerable<string> arguments, out string? error)
+    {
+        error = null;
+        var counts = new List<int>();
+        foreach (string argument in arguments)
+        {
+            if (argument is "threads" or "idle") continue;
+            if (!int.TryParse(argument, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int fighters) || fighters < 1)
+            {
+                error = $"error: bench game needs a number of fighters of at least 1, not '{argument}'";
+                return null;
+            }
+            counts.Add(fighters);
+        }
+        return counts.Count > 0 ? [.. counts] : Benchmarks.GameBenchmark.DefaultCounts;
     }
 }

@@ -52,6 +52,16 @@ public sealed class AppCommandLineTests
     }
 
     [Fact]
+    public void BenchGame_ReadsEveryFighterCountGiven_AndNamesOneThatIsNot()
+    {
+        (int exit, string output, string error) = Run("bench", "game", "4", "threads", "nine");
+
+        Assert.Equal(2, exit);
+        Assert.Equal("", output);
+        Assert.Contains("error: bench game needs a number of fighters of at least 1, not 'nine'", error);
+    }
+
+    [Fact]
     public void OptionsAHeadlessRunDoesNothingWith_SaySoInOneLineEach()
     {
         (int exit, string output, string error) = Run("--headless", "--frames", "2", "--uncapped", "--screenshot-every", "5", "--stats");
