@@ -32,7 +32,7 @@ public static class BenchVerb
     }
 
     /// <summary>The fighter counts asked for after "bench game", one row each, or the default table; null with the error for a count that is not one.</summary>
-    internal static int[]? GameCounts(IEnumerable<string> arguments, out string? error)
+    private static int[]? GameCounts(IEnumerable<string> arguments, out string? error)
     {
         error = null;
         var counts = new List<int>();

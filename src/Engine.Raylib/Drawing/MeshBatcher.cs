@@ -86,12 +86,13 @@ internal sealed class MeshBatcher : IDisposable
         var key = new BatchKey(program!, material, material?.MainTexture, renderer.CastShadows);
         Vector4 slotValues = batchable ? program!.SlotValues(material, block) : default;
 
-        if (_placements.TryGetValue(renderer, out Placement placed))
+        if (!Unsafe.IsNullRef(ref known))
         {
-            bool sameKey = batchable && placed.Batch.Key == key;
-            if (sameKey && (placed.Batch.Holds(placed.Slot, mesh, shadow) || (placed.Batch.CanGrow(placed.Slot, mesh, shadow) && Drawable(mesh, shadow))))
+            Placement placed = known;
+            bool holds = placed.Batch.Holds(placed.Slot, mesh, shadow);
+            if (batchable && placed.Batch.Key == key && (holds || (placed.Batch.CanGrow(placed.Slot, mesh, shadow) && Drawable(mesh, shadow))))
             {
-                if (!placed.Batch.Holds(placed.Slot, mesh, shadow)) placed.Batch.Replace(placed.Slot, mesh, shadow);
+                if (!holds) placed.Batch.Replace(placed.Slot, mesh, shadow);
                 Place(renderer, placed, material, values, slotValues);
                 return true;
             }

@@ -39,9 +39,7 @@ public sealed partial class WindowRenderer
         if (!CastsShadows(light))
         {
             _shadowMapReady = false;
-            ShadowsDrawn = false;
-            ShadowDrawCalls = 0;
-            _shaders.SetShadow(default, Matrix4x4.Identity, Vector4.Zero);
+            NoShadows();
         }
         else if (!_shadowMapReady) DrawShadowMap(camera, light!, requestedSize);
     }
@@ -50,22 +48,29 @@ public sealed partial class WindowRenderer
     private void DrawNextShadowMap(Camera camera, Light? light, int requestedSize) =>
         _shadowMapReady = CastsShadows(light) && DrawShadowMap(camera, light!, requestedSize);
 
+    /// <summary>The lit shaders read no map, and no pass has drawn one.</summary>
+    private void NoShadows()
+    {
+        ShadowsDrawn = false;
+        ShadowDrawCalls = 0;
+        _shaders.SetShadow(default, Matrix4x4.Identity, Vector4.Zero);
+    }
+
     private static bool CastsShadows(Light? light) => light is not null && light.ShadowStrength > 0f;
 
     /// <summary>Draws the casters into the next map and points the lit shaders at it; false (and no shadows) when nothing casts.</summary>
     private bool DrawShadowMap(Camera camera, Light light, int requestedSize)
     {
-        ShadowsDrawn = false;
-        ShadowDrawCalls = 0;
         int size = ShadowMapSize(requestedSize);
         ShadowMap map = _shadowMaps[_nextShadowMap];
         if (!TryGetCasterBounds(out MeshBounds casters)
             || !ShadowProjection.TryFit(light.Direction, camera, casters, ShadowDistance, size, out ShadowProjection projection)
             || !map.EnsureSize(size))
         {
-            _shaders.SetShadow(default, Matrix4x4.Identity, Vector4.Zero);
+            NoShadows();
             return false;
         }
+        ShadowDrawCalls = 0;
         _nextShadowMap = 1 - _nextShadowMap;
 
         map.Begin();

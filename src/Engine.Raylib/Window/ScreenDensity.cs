@@ -17,7 +17,7 @@ internal sealed class ScreenDensity(Func<float> measure)
     /// <summary>The density for a window of <paramref name="width"/> × <paramref name="height"/> at <paramref name="now"/> seconds.</summary>
     public float At(double now, int width, int height)
     {
-        if (now - _readAt >= ReadEverySeconds || now < _readAt || _size != (width, height))
+        if (now - _readAt >= ReadEverySeconds || _size != (width, height))
         {
             _dpi = measure();
             _readAt = now;
