@@ -96,6 +96,10 @@ public sealed class DefaultFighterDamageTests
         DestructibleVoxelParts lump = all.First(p => p.MeshRenderer!.ShadowMesh is not null
             && p.NeighborPartsList.Any(n => n.ParentVoxelBone == p.ParentVoxelBone && n.MeshRenderer!.ShadowMesh is not null));
         Assert.All(all.Where(p => Drawn(p).VertexCount == 0), p => Assert.Null(p.MeshRenderer!.ShadowMesh));
+        // Another copy of the fighter casts with the very same boxes.
+        List<DestructibleVoxelParts> other = Lumps(files.SpawnAnother(new Vector3(3f, 0f, 0f)));
+        w.Step(1);
+        Assert.Same(lump.MeshRenderer!.ShadowMesh, other[all.IndexOf(lump)].MeshRenderer!.ShadowMesh);
 
         // Knocked off, a lump draws every face: its box is the box around them, and it holds just as many voxels.
         lump.ApplyDamage(1e6f);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Content;
 using Engine.Rendering;
 using Engine.Scene;
@@ -21,7 +22,8 @@ public sealed partial class DestructibleVoxelParts
     public void SetCoveredMesh(Mesh? mesh) => _coveredMesh = mesh;
 
     // A lump that fills its box casts with the box's corners; one whose faces are all covered casts nothing, like the
-    // covered mesh it draws.
+    // covered mesh it draws. Copies of a fighter share their lumps' meshes, so each box is made once per mesh.
+    private static readonly ConditionalWeakTable<Mesh, StrongBox<Mesh?>> ShadowBoxes = new();
     private Mesh? _shadowBox;
     private bool _shadowBoxFound;
 
@@ -33,7 +35,7 @@ public sealed partial class DestructibleVoxelParts
         if (!ReferenceEquals(_meshFilter.SharedMesh, mesh)) _meshFilter.SharedMesh = mesh;
         if (!_shadowBoxFound)
         {
-            _shadowBox = VoxelShadowBox.For(_fullMesh, _voxelsCount);
+            _shadowBox = ShadowBoxes.GetValue(_fullMesh, full => new StrongBox<Mesh?>(VoxelShadowBox.For(full, _voxelsCount))).Value;
             _shadowBoxFound = true;
         }
         if (_shadowBox is not null && MeshRenderer is { } renderer) renderer.ShadowMesh = mesh.VertexCount > 0 ? _shadowBox : null;
