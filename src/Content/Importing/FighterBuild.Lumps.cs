@@ -91,6 +91,7 @@ internal sealed partial class FighterBuild
         DestructibleVoxelBone bone = _bones[lump.Bone];
         parts.Prepare(mesh, lump.Glass ? _glassMaterial : _material, bone.Transform, lump.Voxels.Count, lump.Center - _pivots[lump.Bone]);
         parts.SetCoveredMesh(covered);
+        parts.SetShadowBox(VoxelShadowBox.For(mesh, lump.Voxels.Count, _space.VoxelSize));
         parts.SetVoxelBone(bone);
         bone.VoxelParts.Add(parts);
         lump.Parts = parts;

@@ -20,6 +20,7 @@ internal sealed class VoxelMeshBuilder : IDisposable
     private readonly VoxelSpace _space;
     private readonly VoxFile? _file;
     private readonly HashSet<DestructibleVoxel> _glass = new();
+    private readonly VoxelFaceMerger _merger = new();
 
     /// <param name="file">Its materials decide which voxels are glass; none means no glass.</param>
     public VoxelMeshBuilder(VoxelSpace space, Material material, string name, VoxFile? file = null)
@@ -70,7 +71,7 @@ internal sealed class VoxelMeshBuilder : IDisposable
     /// One mesh of the voxels in <paramref name="members"/>, centred on <paramref name="center"/>: every face that does not
     /// touch another member. Faces against other lumps stay, classed inner, so a cut shows flesh. Glass shows no face
     /// against another voxel, and a solid face behind glass is skin, not flesh, since it is seen through the glass. Each
-    /// corner carries its ambient occlusion as its colour. With <paramref name="coveredBy"/>, the cut faces against the
+    /// corner carries its ambient occlusion as its colour; faces that look alike side by side are joined into one. With <paramref name="coveredBy"/>, the cut faces against the
     /// voxels it accepts are left out and the rest are the same as without it.
     /// </summary>
     public Mesh BuildMesh(string name, IReadOnlyList<DestructibleVoxel> members, Func<DestructibleVoxel, bool> isMember, Vector3 center,
@@ -84,6 +85,8 @@ internal sealed class VoxelMeshBuilder : IDisposable
         var triangles = new List<int>();
         var neighbors = new Dictionary<VoxelFaceDirection, NeighborDestructibleVoxels>(6);
         var faces = new List<VoxelFaceDirection>(6);
+        var faceCells = new List<VoxelCoord>();
+        var faceDirections = new List<VoxelFaceDirection>();
         foreach (DestructibleVoxel voxel in members)
         {
             neighbors.Clear();
@@ -106,15 +109,21 @@ internal sealed class VoxelMeshBuilder : IDisposable
             uvs.AddRange(a.Uvs);
             uvs2.AddRange(a.Uvs2);
             triangles.AddRange(a.Triangles);
+            foreach (VoxelFaceDirection d in faces)
+            {
+                faceCells.Add(voxel.GridIndices);
+                faceDirections.Add(d);
+            }
         }
+        _merger.Merge(vertices, normals, uvs, uvs2, colors, triangles, faceCells, faceDirections);
         var mesh = new Mesh(name)
         {
-            Vertices = [.. vertices],
-            Normals = [.. normals],
-            Uv = [.. uvs],
-            Uv2 = [.. uvs2],
-            Colors = [.. colors],
-            Triangles = [.. triangles],
+            Vertices = [.. _merger.Vertices],
+            Normals = [.. _merger.Normals],
+            Uv = [.. _merger.Uvs],
+            Uv2 = [.. _merger.Uvs2],
+            Colors = [.. _merger.Colors],
+            Triangles = [.. _merger.Triangles],
         };
         mesh.RecalculateBounds();
         return mesh;

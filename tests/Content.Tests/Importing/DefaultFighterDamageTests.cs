@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Building;
 using Engine.Rendering;
 using MeshVoxelization;
 
@@ -109,7 +110,7 @@ public sealed class DefaultFighterDamageTests
         Assert.Equal(8, box.VertexCount);
         MeshBounds around = MeshBounds.Around(full.Vertices), boxBounds = MeshBounds.Around(box.Vertices);
         Assert.True(Vector3.Distance(around.Min, boxBounds.Min) < 1e-4f && Vector3.Distance(around.Max, boxBounds.Max) < 1e-4f);
-        Assert.Null(VoxelShadowBox.For(full, lump.VoxelsCount - 1));
+        Assert.Null(VoxelShadowBox.For(full, lump.VoxelsCount - 1, DefaultContentBuilder.VoxelSize));
         // Its sides wind as the lump's own faces do for their outward normals, so the shadow pass keeps its far sides.
         Assert.True(Winding(full.Vertices, full.Triangles, i => full.Normals[full.Triangles[i]]) > 0f, "the lump's faces wind out");
         Vector3 centre = around.Center;

@@ -155,20 +155,18 @@ public sealed class FighterImporterTests : IDisposable
         foreach (DestructibleVoxelParts lump in lumps)
         {
             Engine.Rendering.Mesh mesh = lump.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!;
-            // Eight voxels in a 2×2×2 cube touch twelve times inside the lump: 48 − 24 faces remain.
-            Assert.Equal(24 * 4, mesh.VertexCount);
             Assert.Equal(mesh.VertexCount, mesh.Uv.Length);
             Assert.Equal(mesh.VertexCount, mesh.Uv2.Length);
-            int innerFaces = mesh.Uv2.Count(uv => uv.Y < 1.5f) / 4;
-            // Every face against another lump is a cut face; every face on the block's skin is outer.
-            int facesAgainstLumps = 0;
-            for (int f = 0; f < mesh.VertexCount; f += 4)
+            // Eight voxels in a 2×2×2 cube touch twelve times inside the lump: 48 − 24 voxel sides remain.
+            List<Square> squares = Squares(mesh);
+            Assert.Equal(24, squares.Count);
+            Assert.Equal(24, squares.Select(q => (q.Centre, q.Normal)).Distinct().Count());
+            // Every side against another lump is cut; every side on the block's skin is outer.
+            foreach (Square q in squares)
             {
-                Vector3 center = (mesh.Vertices[f] + mesh.Vertices[f + 1] + mesh.Vertices[f + 2] + mesh.Vertices[f + 3]) / 4f;
-                Vector3 beyond = lump.Transform.Position + center + mesh.Normals[f] * 0.25f;
-                if (lumps.Any(o => o != lump && Box(o).Contains(beyond))) facesAgainstLumps++;
+                Vector3 beyond = lump.Transform.Position + q.Centre + q.Normal * 0.25f;
+                Assert.Equal(lumps.Any(o => o != lump && Box(o).Contains(beyond)), q.Inner);
             }
-            Assert.Equal(facesAgainstLumps, innerFaces);
             // A cut face shows once the lump beside it is gone, so that lump leaves it unshaded; the block's skin is flat.
             Assert.All(mesh.Colors, c => Assert.Equal(1f, c.R));
         }
@@ -185,19 +183,16 @@ public sealed class FighterImporterTests : IDisposable
         {
             Engine.Rendering.Mesh full = lump.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!;
             Engine.Rendering.Mesh covered = lump.CoveredMesh!;
-            var expected = new List<string>();
-            for (int f = 0; f < full.VertexCount; f += 4)
+            var expected = new List<Square>();
+            foreach (Square q in Squares(full))
             {
-                Vector3 center = (full.Vertices[f] + full.Vertices[f + 1] + full.Vertices[f + 2] + full.Vertices[f + 3]) / 4f;
-                Vector3 beyond = lump.Transform.Position + center + full.Normals[f] * 0.25f;
+                Vector3 beyond = lump.Transform.Position + q.Centre + q.Normal * 0.25f;
                 DestructibleVoxelParts? other = lumps.FirstOrDefault(o => o != lump && Box(o).Contains(beyond));
                 if (other is not null && other.ParentVoxelBone == lump.ParentVoxelBone) left++;
-                else expected.Add(Face(full, f));
+                else expected.Add(q);
             }
-            // What stays is face for face what the whole mesh draws, corners, shading and triangles alike.
-            var faces = new List<string>();
-            for (int f = 0; f < covered.VertexCount; f += 4) faces.Add(Face(covered, f));
-            Assert.Equal(expected, faces);
+            // What stays is side for side what the whole mesh draws, with its colour, class and shading.
+            Assert.Equal(expected.OrderBy(q => q.ToString()), Squares(covered).OrderBy(q => q.ToString()));
             Assert.Equal(covered.VertexCount / 4 * 6, covered.Triangles.Length);
         }
         // Each side of a touch between lumps of one bone leaves out its faces there, four cells across: the hips' two
@@ -205,13 +200,28 @@ public sealed class FighterImporterTests : IDisposable
         Assert.Equal(2 * 4 * (1 + 4), left);
     }
 
-    /// <summary>A face's four corners with everything drawn of them, and its two triangles relative to its first corner.</summary>
-    private static string Face(Engine.Rendering.Mesh mesh, int first)
+    /// <summary>One voxel's side of a drawn face: where it is, which way it faces, and how it is drawn.</summary>
+    private readonly record struct Square(Vector3 Centre, Vector3 Normal, Vector2 Uv, bool Inner, float Shade);
+
+    /// <summary>The faces of a mesh cut back into the block's voxel sides (half a unit each), since alike faces are drawn joined.</summary>
+    private static List<Square> Squares(Engine.Rendering.Mesh mesh)
     {
-        int t = Array.IndexOf(mesh.Triangles, first);
-        t -= t % 6;
-        string corners = string.Join(";", Enumerable.Range(first, 4).Select(i => $"{mesh.Vertices[i]}{mesh.Normals[i]}{mesh.Uv[i]}{mesh.Uv2[i]}{mesh.Colors[i]}"));
-        return corners + "|" + string.Join(",", mesh.Triangles.Skip(t).Take(6).Select(i => i - first));
+        const float Edge = 0.5f;
+        var squares = new List<Square>();
+        for (int f = 0; f < mesh.VertexCount; f += 4)
+        {
+            Engine.Rendering.MeshBounds face = Engine.Rendering.MeshBounds.Around(mesh.Vertices.AsSpan(f, 4));
+            Vector3 n = mesh.Normals[f], cells = face.Size / Edge;
+            for (int i = 0; i < Math.Max(1, (int)MathF.Round(cells.X)); i++)
+                for (int j = 0; j < Math.Max(1, (int)MathF.Round(cells.Y)); j++)
+                    for (int k = 0; k < Math.Max(1, (int)MathF.Round(cells.Z)); k++)
+                    {
+                        Vector3 centre = face.Min + (new Vector3(i, j, k) + (Vector3.One - Vector3.Abs(n)) * 0.5f) * Edge;
+                        var rounded = new Vector3(MathF.Round(centre.X, 3), MathF.Round(centre.Y, 3), MathF.Round(centre.Z, 3));
+                        squares.Add(new Square(rounded, n, mesh.Uv[f], mesh.Uv2[f].Y < 1.5f, mesh.Colors[f].R));
+                    }
+        }
+        return squares;
     }
 
     [Fact]
@@ -287,7 +297,8 @@ public sealed class FighterImporterTests : IDisposable
         Assert.Same(cloneCharacter, cloneCharacter.Find("AttackBounds")!.SceneObject.GetComponent<BoxCollider>()!.TriggerOwner);
         Assert.Same(cloneCharacter, cloneCharacter.Find("Body/VoxelMesh/Hips/Spine/RightHand/Weapon")!.SceneObject.GetComponent<Collider>()!.TriggerOwner);
         Assert.True(weapon.SceneObject.GetComponent<RigidBody>()!.IsKinematic);
-        Assert.Equal(3 * 4 + 2, weapon.SceneObject.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!.VertexCount / 4);
+        // The stick, three voxels of one colour, is drawn as a box: four long sides and two ends.
+        Assert.Equal(6, weapon.SceneObject.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!.VertexCount / 4);
         Assert.All(Lumps(root), l => Assert.True(l.Body!.IsKinematic));
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Content;
 using Engine.Rendering;
 using Engine.Scene;
@@ -22,10 +21,11 @@ public sealed partial class DestructibleVoxelParts
     public void SetCoveredMesh(Mesh? mesh) => _coveredMesh = mesh;
 
     // A lump that fills its box casts with the box's corners; one whose faces are all covered casts nothing, like the
-    // covered mesh it draws. Copies of a fighter share their lumps' meshes, so each box is made once per mesh.
-    private static readonly ConditionalWeakTable<Mesh, StrongBox<Mesh?>> ShadowBoxes = new();
-    private Mesh? _shadowBox;
-    private bool _shadowBoxFound;
+    // covered mesh it draws. Copies of a fighter share it, as they share the meshes.
+    [Authored] private Mesh? _shadowBox;
+
+    /// <summary>Authoring: the box the lump casts its shadow with (see <see cref="VoxelShadowBox"/>); null casts with what it draws.</summary>
+    public void SetShadowBox(Mesh? box) => _shadowBox = box;
 
     /// <summary>Draws the covered mesh while this part and its neighbours of the same bone are on, the whole one otherwise.</summary>
     private void ShowCutFaces(bool show)
@@ -33,11 +33,6 @@ public sealed partial class DestructibleVoxelParts
         if (_coveredMesh is null || _fullMesh is null || !_meshFilter.IsAlive()) return;
         Mesh mesh = show ? _fullMesh : _coveredMesh;
         if (!ReferenceEquals(_meshFilter.SharedMesh, mesh)) _meshFilter.SharedMesh = mesh;
-        if (!_shadowBoxFound)
-        {
-            _shadowBox = ShadowBoxes.GetValue(_fullMesh, full => new StrongBox<Mesh?>(VoxelShadowBox.For(full, _voxelsCount))).Value;
-            _shadowBoxFound = true;
-        }
         if (_shadowBox is not null && MeshRenderer is { } renderer) renderer.ShadowMesh = mesh.VertexCount > 0 ? _shadowBox : null;
     }
 

@@ -16,27 +16,18 @@ public static class VoxelShadowBox
         [7, 6, 5, 6, 4, 5, 2, 3, 0, 3, 1, 0, 6, 2, 4, 2, 0, 4, 3, 7, 1, 7, 5, 1, 6, 7, 2, 7, 3, 2, 0, 1, 4, 1, 5, 4];
 
     /// <summary>
-    /// The box around <paramref name="full"/> when its <paramref name="voxels"/> fill it; null when they leave a cell of
-    /// it empty, or the mesh is not one of whole voxel faces.
+    /// The box around <paramref name="full"/> when its <paramref name="voxels"/> of size <paramref name="edge"/> fill it;
+    /// null when they leave a cell of it empty.
     /// </summary>
-    /// <param name="full">The lump's mesh with every face, cut ones included: one quad a voxel side.</param>
-    public static Mesh? For(Mesh full, int voxels)
+    /// <param name="full">The lump's mesh with every face, cut ones included.</param>
+    public static Mesh? For(Mesh full, int voxels, float edge)
     {
-        if (voxels <= 0 || full.Triangles.Length < 3) return null;
-        float edge = VoxelEdge(full);
-        if (!(edge > 0f)) return null;
+        if (voxels <= 0 || full.Triangles.Length < 3 || !(edge > 0f)) return null;
         MeshBounds bounds = MeshBounds.Around(full.Vertices);
         Vector3 cells = bounds.Size / edge;
         Vector3 whole = new(MathF.Round(cells.X), MathF.Round(cells.Y), MathF.Round(cells.Z));
         if (Vector3.Distance(cells, whole) > CellTolerance || whole.X * whole.Y * whole.Z != voxels) return null;
         return Box(full.Name + "ShadowBox", bounds);
-    }
-
-    // A face is one voxel's side cut along a diagonal, so its first triangle's shortest edge is the voxel's size.
-    private static float VoxelEdge(Mesh mesh)
-    {
-        Vector3 a = mesh.Vertices[mesh.Triangles[0]], b = mesh.Vertices[mesh.Triangles[1]], c = mesh.Vertices[mesh.Triangles[2]];
-        return MathF.Min(Vector3.Distance(a, b), MathF.Min(Vector3.Distance(b, c), Vector3.Distance(c, a)));
     }
 
     private static Mesh Box(string name, MeshBounds bounds)
