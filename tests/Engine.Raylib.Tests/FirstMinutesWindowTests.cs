@@ -46,6 +46,10 @@ public sealed class FirstMinutesWindowTests : IDisposable
         Click(pointer, title.PlayButton!);
         RunUntil(() => main.GameStateMachine.EqualsCurrentState(Main.GameState.Playing));
 
+        // The stage goes to the rasterizer first, to be filled while the fighters' heavier bodies are turned.
+        Assert.True(_window.Renderer.LightBatchDraws > 0, "nothing was handed over first");
+        Assert.True(_window.Renderer.HeavyBatchDraws >= 2, $"{_window.Renderer.HeavyBatchDraws} fighter batches drawn after the stage");
+
         Level level = main.LevelManager!.CurrentLevel!;
         Character player = level.PlayerController!.ControlCharacter!;
         Vector3 at = Camera.Main!.WorldToScreenPoint(player.SpinePosition);

@@ -51,6 +51,12 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
     /// <summary>Meshes drawn by the last frame: one per visible batch, per single mesh renderer and per skinned renderer.</summary>
     public int MeshDrawCalls { get; private set; }
 
+    /// <summary>Solid batches of the last frame handed to the driver first, light enough to be quick (the stage's).</summary>
+    public int LightBatchDraws { get; private set; }
+
+    /// <summary>Solid batches of the last frame drawn after those, each heavier (a fighter's body).</summary>
+    public int HeavyBatchDraws { get; private set; }
+
     /// <summary>Size of the scene texture of the last frame.</summary>
     public (int Width, int Height) SceneResolution => (_sceneTarget.Width, _sceneTarget.Height);
 
@@ -78,10 +84,16 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         _sceneTarget.EnsureSize((int)MathF.Round(width * scale), (int)MathF.Round(height * scale));
 
         RL.BeginDrawing();
-        if (camera is not null) PrepareScene(camera, pipeline);
-        else _shadowMapReady = false;
+        // The first draw after a clear waits for the rasterizer to do it: handed over first, it is done while the
+        // scene is batched.
         RL.BeginTextureMode(_sceneTarget.Texture);
         ClearToSky(camera);
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+        if (camera is not null) PrepareScene(camera, pipeline);
+        else _shadowMapReady = false;
+        // Back to the scene texture, which a shadow map drawn just now left.
+        RL.BeginTextureMode(_sceneTarget.Texture);
         if (camera is not null)
         {
             DrawScene(camera);
@@ -225,12 +237,13 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
         if (transparent) DrawBatches(frustum, transparent: true, BatchWeight.Any);
         else
         {
-            if (DrawBatches(frustum, transparent: false, BatchWeight.Light) > 0)
+            LightBatchDraws = DrawBatches(frustum, transparent: false, BatchWeight.Light);
+            if (LightBatchDraws > 0)
             {
                 Rlgl.DrawRenderBatchActive();
                 GlFlush.Now();
             }
-            DrawBatches(frustum, transparent: false, BatchWeight.Heavy);
+            HeavyBatchDraws = DrawBatches(frustum, transparent: false, BatchWeight.Heavy);
         }
 
         for (int i = 0; i < _singles.Count; i++)
@@ -250,8 +263,8 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
     [Flags]
     private enum BatchWeight { Light = 1, Heavy = 2, Any = Light | Heavy }
 
-    /// <summary>Batches with at most this many vertices are quick to hand over.</summary>
-    private const int LightBatchVertices = MeshBatcher.MaxMemberVertices;
+    /// <summary>Batches with at most this many vertices are quick to hand over: the stage's, not a fighter's (3,200 and up).</summary>
+    private const int LightBatchVertices = 2048;
 
     /// <summary>Draws the batches of the weights given; returns how many were drawn.</summary>
     private int DrawBatches(in ViewFrustum frustum, bool transparent, BatchWeight weights)
