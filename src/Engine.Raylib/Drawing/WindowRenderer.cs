@@ -156,7 +156,7 @@ public sealed partial class WindowRenderer : IFrameRenderer, IDisposable
     /// <summary>What every pass of the frame shares: the batches, the skinned meshes posed, the light, and the shadow map to read.</summary>
     private void PrepareScene(Camera camera, RenderPipelineAsset pipeline)
     {
-        MeshDrawCalls = 0;
+        MeshDrawCalls = LightBatchDraws = HeavyBatchDraws = 0;
         BatchMeshes();
         PoseSkinnedMeshes();
         Light? light = _gather.Light;
