@@ -71,8 +71,9 @@ internal sealed class VoxelMeshBuilder : IDisposable
     /// One mesh of the voxels in <paramref name="members"/>, centred on <paramref name="center"/>: every face that does not
     /// touch another member. Faces against other lumps stay, classed inner, so a cut shows flesh. Glass shows no face
     /// against another voxel, and a solid face behind glass is skin, not flesh, since it is seen through the glass. Each
-    /// corner carries its ambient occlusion as its colour; faces that look alike side by side are joined into one. With <paramref name="coveredBy"/>, the cut faces against the
-    /// voxels it accepts are left out and the rest are the same as without it.
+    /// corner carries its ambient occlusion as its colour; faces that look alike side by side are joined into one. With
+    /// <paramref name="coveredBy"/>, the cut faces against the voxels it accepts are left out and the rest draw the same
+    /// as without it.
     /// </summary>
     public Mesh BuildMesh(string name, IReadOnlyList<DestructibleVoxel> members, Func<DestructibleVoxel, bool> isMember, Vector3 center,
         Func<DestructibleVoxel, bool>? coveredBy = null)
